@@ -1,0 +1,1 @@
+namespace DressUp; internal static class Program { private static int Main() => 0; }
