@@ -1,0 +1,111 @@
+using DressUp.Engine.Scene;
+
+namespace DressUp.Engine.Audio;
+
+/// <summary>
+/// Plays its clip (looping or once) and one-shots mixed over it. The playback position is kept here from game time,
+/// so it is deterministic; the audio output follows. Stopping rewinds to the start.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private float _volume = 1f;
+    private bool _loop;
+    private float _position;
+
+    public SoundClip? Clip { get; set; }
+
+    /// <summary>Start playing when the source is created in a scene.</summary>
+    public bool PlayWhenCreated { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (IsAttached && IsPlaying)
+                Runtime.AudioOutput.Update(this);
+        }
+    }
+
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            if (IsAttached && IsPlaying)
+                Runtime.AudioOutput.Update(this);
+        }
+    }
+
+    [NotDesigner]
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Playback position in seconds within the clip.</summary>
+    [NotDesigner]
+    public float Position
+    {
+        get => _position;
+        set
+        {
+            var length = Clip?.LengthSeconds ?? 0;
+            _position = Math.Clamp(value, 0, Math.Max(0, length));
+            if (IsAttached && IsPlaying)
+                Runtime.AudioOutput.Seek(this, _position);
+        }
+    }
+
+    public void Play()
+    {
+        if (Clip == null)
+            return;
+        IsPlaying = true;
+        Runtime.AudioOutput.Start(this, _position);
+    }
+
+    public void Stop()
+    {
+        var was = IsPlaying;
+        IsPlaying = false;
+        _position = 0;
+        if (was)
+            Runtime.AudioOutput.Stop(this);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once over the source's own sound; the source's clip, loop and volume stay.</summary>
+    public void PlayOneShot(SoundClip clip, float volumeScale = 1f) =>
+        Runtime.AudioOutput.PlayOneShot(this, clip, Math.Clamp(_volume * volumeScale, 0f, 1f));
+
+    protected internal override void OnCreated()
+    {
+        if (PlayWhenCreated)
+            Play();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (IsPlaying)
+        {
+            IsPlaying = false;
+            Runtime.AudioOutput.Stop(this);
+        }
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (!IsPlaying || Clip == null)
+            return;
+        _position += Runtime.Clock.DeltaTime;
+        var length = Clip.LengthSeconds;
+        if (_position < length)
+            return;
+        if (_loop && length > 0)
+            _position %= length;
+        else
+        {
+            IsPlaying = false;
+            _position = 0;
+        }
+    }
+}

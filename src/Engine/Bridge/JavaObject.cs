@@ -1,0 +1,30 @@
+namespace DressUp.Engine.Bridge;
+
+/// <summary>A handle to a Java object; calls go to its instance methods by name and signature.</summary>
+public sealed class JavaObject : IDisposable
+{
+    private IJavaObjectPeer? _peer;
+
+    internal JavaObject(string description, IJavaObjectPeer peer)
+    {
+        Description = description;
+        _peer = peer;
+    }
+
+    public string Description { get; }
+
+    public void Call(string method, params JavaArg[] args) => Invoke(method, args, JavaReturn.Void);
+
+    public bool CallBool(string method, params JavaArg[] args) =>
+        Invoke(method, args, JavaReturn.Boolean) is bool b ? b : throw new JavaException($"{method} did not return a boolean");
+
+    public string? CallText(string method, params JavaArg[] args) => Invoke(method, args, JavaReturn.Text) as string;
+
+    private object? Invoke(string method, JavaArg[] args, JavaReturn returns)
+    {
+        var peer = _peer ?? throw new JavaException($"The handle to {Description} was released");
+        return peer.Invoke(method, args, returns);
+    }
+
+    public void Dispose() => _peer = null;
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace DressUp.Engine.Input;
+
+/// <summary>
+/// One raw input event, as a host or a test reports it. Screen positions are pixels with the origin at the
+/// lower-left corner of the drawable area, y up.
+/// </summary>
+public abstract record InputEvent;
+
+public sealed record MouseMoved(Vector2 Position) : InputEvent;
+
+/// <summary>A mouse button went down or up; button 0 is the primary one.</summary>
+public sealed record MouseButtonChanged(int Button, bool IsDown, Vector2 Position) : InputEvent;
+
+/// <summary>The wheel turned; positive y scrolls up (away from the player).</summary>
+public sealed record MouseWheelTurned(Vector2 Delta, Vector2 Position) : InputEvent;
+
+public sealed record KeyChanged(Key Key, bool IsDown) : InputEvent;
+
+/// <summary>A finger began, moved, ended or was cancelled by the system.</summary>
+public sealed record FingerChanged(int FingerId, TouchPhase Phase, Vector2 Position) : InputEvent;

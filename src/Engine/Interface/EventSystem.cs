@@ -1,0 +1,14 @@
+using System.Numerics;
+using DressUp.Engine.Scene;
+
+namespace DressUp.Engine.Interface;
+
+/// <summary>Routes pointer input to widgets. The first enabled one in the scene is the current one.</summary>
+public sealed class EventSystem : Component
+{
+    /// <summary>Pixels a press may move before it becomes a drag.</summary>
+    public int DragThreshold { get; set; } = 10;
+
+    /// <summary>Hit targets of every canvas under the screen point, frontmost first (higher canvas order first).</summary>
+    public List<HitResult> HitTestAll(Vector2 screen) => Runtime.Interface.HitTestAll(screen);
+}

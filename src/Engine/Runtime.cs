@@ -1,0 +1,426 @@
+using DressUp.Engine.Audio;
+using DressUp.Engine.Bridge;
+using DressUp.Engine.Capture;
+using DressUp.Engine.Core;
+using DressUp.Engine.Input;
+using DressUp.Engine.Interface;
+using DressUp.Engine.Logging;
+using DressUp.Engine.Physics;
+using DressUp.Engine.Platform;
+using DressUp.Engine.Routines;
+using DressUp.Engine.Scene;
+using DressUp.Engine.Storage;
+
+namespace DressUp.Engine;
+
+/// <summary>
+/// The engine core: scenes, components, routines, time, input and the platform services, stepped one frame at a
+/// time by a host (the desktop window, or a test host with a manual clock).
+/// <para>One frame (<see cref="Step"/>) runs in this order:</para>
+/// <list type="number">
+/// <item>the clock advances by the host's delta;</item>
+/// <item>queued input events become this frame's input state;</item>
+/// <item>work posted from other threads runs, then queued platform messages are delivered to their named objects;</item>
+/// <item>components enabled since the last frame get their first-frame call;</item>
+/// <item>interface event systems dispatch pointer input (presses, drags, wheel) to widgets;</item>
+/// <item>every enabled component gets its frame call, in creation order;</item>
+/// <item>routines whose wait is over run their next step;</item>
+/// <item>the fixed point: destroyed objects get their last calls and are dropped; a requested scene change happens.</item>
+/// </list>
+/// The host then draws the frame and serves capture requests made during it.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private readonly List<Component> _live = [];
+    private readonly List<Component> _frameSnapshot = [];
+    private readonly List<Component> _pendingDestroyed = [];
+    private readonly List<Component> _pendingCreation = [];
+    private int _buildDepth;
+    private bool _inFrame;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = options.Log ?? new Log();
+        Log.FrameSource = () => Clock.FrameCount;
+        Platform = options.Platform ?? new PlatformInfo(PlatformKind.SimulatedPhone, Path.Combine(Path.GetTempPath(), "dressup-data"));
+        Preferences = options.Preferences ?? new StoredPreferences(null, Log);
+        Random = options.Random ?? new SeededRandom(1);
+        LocalNow = options.LocalNow ?? (() => DateTime.Now);
+        Addresses = options.Addresses ?? new RecordingAddressOpener();
+        Capture = options.Capture ?? new RecordingScreenCapture();
+        AudioOutput = options.AudioOutput ?? new SilentAudioOutput();
+        Java = new JavaBridge();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Physics = new Physics2D(this);
+        Interface = new InterfaceSystem(this);
+        Current = this;
+    }
+
+    /// <summary>The runtime of this process, for the game's static services. Set when a runtime is made.</summary>
+    public static Runtime? Current { get; private set; }
+
+    public Log Log { get; }
+
+    public PlatformInfo Platform { get; set; }
+
+    public StoredPreferences Preferences { get; set; }
+
+    public IRandomSource Random { get; set; }
+
+    /// <summary>The local date and time, for file names; tests fix it.</summary>
+    public Func<DateTime> LocalNow { get; set; }
+
+    public IAddressOpener Addresses { get; set; }
+
+    public IScreenCapture Capture { get; set; }
+
+    public IAudioOutput AudioOutput { get; set; }
+
+    public JavaBridge Java { get; }
+
+    public FrameClock Clock { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public InputQueue InputQueue { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public PlatformMessages Messages { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public Physics2D Physics { get; }
+
+    public InterfaceSystem Interface { get; }
+
+    /// <summary>Set when the game asked to quit; the host closes the window.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Components created and alive, in creation order.</summary>
+    public IReadOnlyList<Component> LiveComponents => _live;
+
+    // Objects -------------------------------------------------------------------------------------------------
+
+    /// <summary>Creates an empty shown object at the top level of the current scene, or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var scene = parent == null ? Scenes.Current : parent.Scene;
+        var o = new SceneObject(name, this, scene);
+        if (parent != null)
+            parent.AttachChild(o);
+        else
+            scene!.AddRoot(o);
+        return o;
+    }
+
+    /// <summary>Creates a template: an object outside every scene, only ever copied.</summary>
+    public SceneObject CreateTemplate(string name) => new(name, this, null);
+
+    /// <summary>
+    /// Copies <paramref name="source"/> and its whole hierarchy with the designer members of its components.
+    /// References that point inside the copied hierarchy point at the copy; others are kept. Without a parent the
+    /// copy is a top-level object of the current scene placed at the source's own stored position, rotation and
+    /// scale; with one it becomes the parent's last child with the source's local position, rotation and scale.
+    /// The copy's components are created (and enabled) after the whole copy is built.
+    /// </summary>
+    public SceneObject Copy(SceneObject source, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!source.IsAlive)
+            throw new InvalidOperationException($"'{source.Name}' was destroyed and cannot be copied");
+        var map = new CopyMap();
+        var pairs = new List<(Component Source, Component Copy)>();
+        SceneObject copy;
+        using (BeginBuild())
+        {
+            copy = CloneTree(source, parent, map, pairs, isRoot: true);
+            foreach (var (s, c) in pairs)
+                c.CopyFrom(s, map);
+        }
+        return copy;
+    }
+
+    private SceneObject CloneTree(SceneObject source, SceneObject? parent, CopyMap map, List<(Component, Component)> pairs, bool isRoot)
+    {
+        var scene = parent == null ? (isRoot ? Scenes.Current : null) : parent.Scene;
+        var o = new SceneObject(source.Name, this, scene)
+        {
+            LocalPosition = source.LocalPosition,
+            LocalRotation = source.LocalRotation,
+            LocalScale = source.LocalScale,
+        };
+        if (!source.IsShownSelf)
+            o.SetShown(false);
+        if (parent != null)
+            parent.AttachChild(o);
+        else
+            scene!.AddRoot(o);
+        map.Add(source, o);
+        foreach (var c in source.Components)
+        {
+            if (!c.IsAlive)
+                continue;
+            var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            cc.Attach(o);
+            o.AddComponentInstance(cc);
+            map.Add(c, cc);
+            pairs.Add((c, cc));
+            if (o.Scene != null)
+                OnComponentAdded(cc);
+        }
+        foreach (var child in source.Children)
+        {
+            if (child.IsAlive)
+                CloneTree(child, o, map, pairs, isRoot: false);
+        }
+        return o;
+    }
+
+    /// <summary>
+    /// Defers component creation until the returned scope ends, so a scene or copy is complete (fields set, children
+    /// attached) before any component hears of its creation.
+    /// </summary>
+    public IDisposable BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildScope(this);
+    }
+
+    private sealed class BuildScope(Runtime runtime) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done)
+                return;
+            _done = true;
+            runtime.EndBuild();
+        }
+    }
+
+    private void EndBuild()
+    {
+        if (--_buildDepth > 0)
+            return;
+        while (_pendingCreation.Count > 0)
+        {
+            var batch = _pendingCreation.ToArray();
+            _pendingCreation.Clear();
+            foreach (var c in batch)
+                TryCreate(c);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_buildDepth > 0)
+            _pendingCreation.Add(c);
+        else
+            TryCreate(c);
+    }
+
+    private void TryCreate(Component c)
+    {
+        if (c.WasCreated || !c.IsAlive || c.Owner.IsTemplate || !c.Owner.IsShown)
+            return;
+        c.WasCreated = true;
+        _live.Add(c);
+        Guard(c, "creation", c.OnCreated);
+        if (c.IsActiveAndEnabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Guard(c, "enabling", c.OnEnabled);
+        }
+    }
+
+    internal void OnShownChanged(SceneObject o, bool shown)
+    {
+        foreach (var obj in o.SelfAndDescendants())
+        {
+            if (!obj.IsShownSelf && obj != o)
+                continue;
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (shown)
+                {
+                    if (!c.WasCreated)
+                        OnComponentAdded(c);
+                    else if (c.IsActiveAndEnabled && !c.EnabledCalled)
+                    {
+                        c.EnabledCalled = true;
+                        Guard(c, "enabling", c.OnEnabled);
+                    }
+                }
+                else if (c.EnabledCalled)
+                {
+                    c.EnabledCalled = false;
+                    c.StopAllRoutines();
+                    Guard(c, "disabling", c.OnDisabled);
+                }
+            }
+        }
+    }
+
+    internal void OnComponentActivityChanged(Component c, bool active)
+    {
+        if (!c.WasCreated)
+            return;
+        if (active && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Guard(c, "enabling", c.OnEnabled);
+        }
+        else if (!active && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Guard(c, "disabling", c.OnDisabled);
+        }
+    }
+
+    internal void Reparent(SceneObject o, SceneObject? parent)
+    {
+        if (o.Parent != null)
+            o.DetachFromParent();
+        else
+            o.Scene?.RemoveRoot(o);
+        var scene = parent == null ? (o.Scene ?? Scenes.Current) : parent.Scene;
+        o.SetSceneRecursive(scene);
+        if (parent != null)
+            parent.AttachChild(o);
+        else
+            scene?.AddRoot(o);
+        if (scene != null)
+        {
+            foreach (var obj in o.SelfAndDescendants())
+            {
+                foreach (var c in obj.Components)
+                {
+                    if (!c.WasCreated)
+                        OnComponentAdded(c);
+                }
+            }
+        }
+    }
+
+    internal void Destroy(SceneObject o)
+    {
+        if (!o.IsAlive)
+            return;
+        var doomed = o.SelfAndDescendants().SelectMany(x => x.Components).Where(c => c.IsAlive).ToList();
+        if (o.Parent != null)
+            o.DetachFromParent();
+        else
+            o.Scene?.RemoveRoot(o);
+        o.MarkDead();
+        QueueDestroyed(doomed);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (!c.IsAlive)
+            return;
+        c.Owner.RemoveComponentInstance(c);
+        c.MarkDead();
+        QueueDestroyed([c]);
+    }
+
+    private void QueueDestroyed(List<Component> doomed)
+    {
+        _pendingDestroyed.AddRange(doomed);
+        if (!_inFrame)
+            FlushDestroyed();
+    }
+
+    /// <summary>Gives destroyed components their last calls and drops them; runs at the fixed point of each frame.</summary>
+    public void FlushDestroyed()
+    {
+        while (_pendingDestroyed.Count > 0)
+        {
+            var batch = _pendingDestroyed.ToArray();
+            _pendingDestroyed.Clear();
+            foreach (var c in batch)
+            {
+                if (c.EnabledCalled)
+                {
+                    c.EnabledCalled = false;
+                    Guard(c, "disabling", c.OnDisabled);
+                }
+                if (c.WasCreated)
+                    Guard(c, "destruction", c.OnDestroyed);
+                _live.Remove(c);
+            }
+        }
+    }
+
+    // Frames --------------------------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> seconds of game time; see the class notes for the order.</summary>
+    public void Step(float deltaSeconds)
+    {
+        _inFrame = true;
+        try
+        {
+            Clock.Advance(deltaSeconds);
+            Input.BeginFrame(InputQueue);
+            MainThread.Drain(e => Log.Error($"Work posted to the main thread failed: {e}"));
+            Messages.Deliver(this);
+
+            _frameSnapshot.Clear();
+            _frameSnapshot.AddRange(_live);
+            foreach (var c in _frameSnapshot)
+            {
+                if (!c.FirstFrameDone && c.IsActiveAndEnabled)
+                {
+                    c.FirstFrameDone = true;
+                    Guard(c, "first frame", c.OnFirstFrame);
+                }
+            }
+
+            Interface.DispatchInput();
+
+            foreach (var c in _frameSnapshot)
+            {
+                if (c.IsActiveAndEnabled && c.FirstFrameDone)
+                    Guard(c, "frame", c.OnFrame);
+            }
+
+            Routines.StepAll();
+        }
+        finally
+        {
+            _inFrame = false;
+            FlushDestroyed();
+        }
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Runs a component callback; an exception is logged and the frame goes on.</summary>
+    internal void Guard(Component c, string what, Action callback)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            var where = c.IsAttached ? c.Owner.Name : "?";
+            Log.Error($"{c.GetType().Name} on '{where}' failed during {what}: {e}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Current == this)
+            Current = null;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using DressUp.Engine.Input;
+using DressUp.Engine.Logging;
+using DressUp.Engine.Platform;
+using DressUp.Engine.Storage;
+
+namespace DressUp.Engine.Testing;
+
+/// <summary>
+/// A headless host with a manual clock: it steps frames, injects input through the same queue as the desktop host,
+/// and captures the log. Tests read like the game's own use.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    public TestHost(PlatformKind platform = PlatformKind.SimulatedPhone, string? preferencesPath = null, int seed = 1)
+    {
+        Log = new Log();
+        Log.AddSink(CapturedLog);
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Log = Log,
+            Platform = new PlatformInfo(platform, Path.Combine(Path.GetTempPath(), "dressup-tests")),
+            Preferences = new StoredPreferences(preferencesPath, Log),
+            Random = new SeededRandom(seed),
+            LocalNow = () => Now,
+        });
+        Runtime.Screen.Width = 1080;
+        Runtime.Screen.Height = 1920;
+    }
+
+    public Runtime Runtime { get; }
+
+    public Log Log { get; }
+
+    public MemoryLogSink CapturedLog { get; } = new();
+
+    /// <summary>The local time the runtime reports; tests set it.</summary>
+    public DateTime Now { get; set; } = new(2019, 10, 9, 14, 5, 7);
+
+    /// <summary>Seconds of game time per frame.</summary>
+    public float FrameSeconds { get; set; } = 1f / 60f;
+
+    public void RunFrames(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+            Runtime.Step(FrameSeconds);
+    }
+
+    /// <summary>Runs frames until a total of <paramref name="seconds"/> of game time has passed (rounded up to frames).</summary>
+    public void RunSeconds(float seconds)
+    {
+        var end = Runtime.Clock.Time + seconds - 1e-6f;
+        while (Runtime.Clock.Time < end)
+            Runtime.Step(FrameSeconds);
+    }
+
+    /// <summary>Runs one frame of exactly <paramref name="seconds"/>.</summary>
+    public void Step(float seconds) => Runtime.Step(seconds);
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            Runtime.Step(FrameSeconds);
+        }
+        return condition();
+    }
+
+    public void Push(InputEvent e) => Runtime.InputQueue.Push(e);
+
+    public void MouseDown(Vector2 p) => Push(new MouseButtonChanged(0, true, p));
+
+    public void MouseUp(Vector2 p) => Push(new MouseButtonChanged(0, false, p));
+
+    public void MouseMove(Vector2 p) => Push(new MouseMoved(p));
+
+    /// <summary>Presses and releases the primary mouse button at a point, one frame each.</summary>
+    public void Click(Vector2 p)
+    {
+        MouseMove(p);
+        MouseDown(p);
+        RunFrames();
+        MouseUp(p);
+        RunFrames();
+    }
+
+    public void KeyPress(Key key)
+    {
+        Push(new KeyChanged(key, true));
+        RunFrames();
+        Push(new KeyChanged(key, false));
+        RunFrames();
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,0 +1,6 @@
+namespace DressUp.framework;
+
+[AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = true)]
+public sealed class CanBeZeroAttribute : Attribute
+{
+}
