@@ -1,0 +1,156 @@
+using System.Globalization;
+using DressUp.Engine.Logging;
+using DressUp.Engine.Platform;
+
+namespace DressUp;
+
+/// <summary>The executable's options, parsed from the command line; bad arguments give one clear message.</summary>
+internal sealed class CommandLine
+{
+    public const string Usage = """
+        DressUp: dress a doll, save the look to your pictures.
+
+        Usage: DressUp [options]
+
+          --platform NAME      android (the simulated phone, default), desktop, ios or dev-host
+          --window WxH         window size in pixels (default 540x960, or the size of the last run)
+          --data DIR           folder for stored preferences, logs and debug screenshots
+                               (default $XDG_DATA_HOME/DressUp, else ~/.local/share/DressUp)
+          --pictures DIR       folder the gallery saves into (default: the XDG pictures folder, else ~/Pictures)
+          --scene NAME         scene to open: dressup (default) or sdk-test
+          --content DIR        folder with the game's scenes and art (default: content/ beside the executable)
+          --log-level LEVEL    info (default), warning or error
+          --ads FLAGS          availability on the simulated phone, e.g. video=off,interstitial=on
+                               (video, interstitial, splash, rate, elect)
+          --video-seconds N    length of the simulated rewarded video (default 5)
+          --frames N           quit after N frames (for measurements)
+          --help               show this text
+        """;
+
+    public PlatformKind Platform { get; private set; } = PlatformKind.SimulatedPhone;
+
+    public int? WindowWidth { get; private set; }
+
+    public int? WindowHeight { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public string? PicturesDir { get; private set; }
+
+    public string Scene { get; private set; } = "dressup";
+
+    public string? ContentDir { get; private set; }
+
+    public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+
+    public Dictionary<string, bool> AdFlags { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    public float VideoSeconds { get; private set; } = 5;
+
+    public long? Frames { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    public static readonly string[] AdFlagNames = ["video", "interstitial", "splash", "rate", "elect"];
+
+    /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                    throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--help" or "-h":
+                        c.ShowHelp = true;
+                        break;
+                    case "--platform":
+                        c.Platform = Value() switch
+                        {
+                            "android" => PlatformKind.SimulatedPhone,
+                            "desktop" => PlatformKind.Desktop,
+                            "ios" => PlatformKind.IOS,
+                            "dev-host" => PlatformKind.DevelopmentHost,
+                            var v => throw new FormatException($"unknown platform '{v}' (android, desktop, ios, dev-host)"),
+                        };
+                        break;
+                    case "--window":
+                    {
+                        var v = Value();
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 120 || h < 120 || w > 16384 || h > 16384)
+                            throw new FormatException($"window size '{v}' is not WIDTHxHEIGHT between 120 and 16384");
+                        c.WindowWidth = w;
+                        c.WindowHeight = h;
+                        break;
+                    }
+                    case "--data":
+                        c.DataDir = Value();
+                        break;
+                    case "--pictures":
+                        c.PicturesDir = Value();
+                        break;
+                    case "--scene":
+                        c.Scene = Value();
+                        break;
+                    case "--content":
+                        c.ContentDir = Value();
+                        break;
+                    case "--log-level":
+                        c.LogLevel = Value() switch
+                        {
+                            "info" => LogLevel.Info,
+                            "warning" => LogLevel.Warning,
+                            "error" => LogLevel.Error,
+                            var v => throw new FormatException($"unknown log level '{v}' (info, warning, error)"),
+                        };
+                        break;
+                    case "--ads":
+                        foreach (var pair in Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                        {
+                            var kv = pair.Split('=');
+                            if (kv.Length != 2 || !AdFlagNames.Contains(kv[0], StringComparer.OrdinalIgnoreCase) || kv[1] is not ("on" or "off"))
+                                throw new FormatException($"ad flag '{pair}' is not NAME=on|off with NAME one of {string.Join(", ", AdFlagNames)}");
+                            c.AdFlags[kv[0]] = kv[1] == "on";
+                        }
+                        break;
+                    case "--video-seconds":
+                    {
+                        var v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || s > 600 || float.IsNaN(s))
+                            throw new FormatException($"video length '{v}' is not a number of seconds between 0 and 600");
+                        c.VideoSeconds = s;
+                        break;
+                    }
+                    case "--frames":
+                    {
+                        var v = Value();
+                        if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                            throw new FormatException($"frame count '{v}' is not a positive number");
+                        c.Frames = n;
+                        break;
+                    }
+                    default:
+                        throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return c;
+    }
+}

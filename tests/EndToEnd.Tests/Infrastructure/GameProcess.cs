@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace DressUp.EndToEnd.Tests.Infrastructure;
+
+/// <summary>
+/// The real game executable in a real window on the test display, driven with xdotool as a player would: move,
+/// press, a short hold, release; keys. Every wait polls for a state with a time-out.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = [];
+    private readonly Lock _gate = new();
+
+    private GameProcess(Process process, string display, string dataDir, string picturesDir)
+    {
+        _process = process;
+        Display = display;
+        DataDir = dataDir;
+        PicturesDir = picturesDir;
+        process.OutputDataReceived += (_, e) => Add(e.Data);
+        process.ErrorDataReceived += (_, e) => Add(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string Display { get; }
+
+    public string DataDir { get; }
+
+    public string PicturesDir { get; }
+
+    public string WindowId { get; private set; } = string.Empty;
+
+    public int WindowX { get; private set; }
+
+    public int WindowY { get; private set; }
+
+    public int WindowWidth { get; private set; }
+
+    public int WindowHeight { get; private set; }
+
+    public bool HasExited => _process.HasExited;
+
+    public int ExitCode => _process.ExitCode;
+
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_gate)
+                return _lines.ToArray();
+        }
+    }
+
+    private void Add(string? line)
+    {
+        if (line == null)
+            return;
+        lock (_gate)
+            _lines.Add(line);
+    }
+
+    /// <summary>The executable built beside the tests.</summary>
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "DressUp.dll");
+
+    /// <summary>Starts the game; <paramref name="dataDir"/> and <paramref name="picturesDir"/> keep its files apart per test.</summary>
+    public static GameProcess Start(string display, string dataDir, string picturesDir, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add("--data");
+        psi.ArgumentList.Add(dataDir);
+        psi.ArgumentList.Add("--pictures");
+        psi.ArgumentList.Add(picturesDir);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        psi.Environment["XDG_DATA_HOME"] = dataDir;
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start");
+        return new GameProcess(p, display, dataDir, picturesDir);
+    }
+
+    public bool WaitForLine(string fragment, TimeSpan? timeout = null) =>
+        Tools.WaitFor(() => Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal)) || HasExited, timeout ?? TimeSpan.FromSeconds(60))
+        && Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    public int CountLines(string fragment) => Lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>Waits until the game's window is mapped and records its place and size.</summary>
+    public void WaitForWindow(TimeSpan? timeout = null)
+    {
+        var found = Tools.WaitFor(() =>
+        {
+            var r = Tools.Run("xdotool", ["search", "--onlyvisible", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(5), Display);
+            var id = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+            if (r.ExitCode != 0 || id == null)
+                return false;
+            WindowId = id.Trim();
+            return true;
+        }, timeout ?? TimeSpan.FromSeconds(60));
+        if (!found)
+            throw new InvalidOperationException("The game's window did not appear:\n" + string.Join('\n', Lines.TakeLast(30)));
+        RefreshGeometry();
+    }
+
+    public void RefreshGeometry()
+    {
+        var r = Tools.Run("xdotool", ["getwindowgeometry", "--shell", WindowId], TimeSpan.FromSeconds(5), Display);
+        foreach (var line in r.Output.Split('\n'))
+        {
+            var kv = line.Split('=');
+            if (kv.Length != 2 || !int.TryParse(kv[1], CultureInfo.InvariantCulture, out var v))
+                continue;
+            switch (kv[0])
+            {
+                case "X": WindowX = v; break;
+                case "Y": WindowY = v; break;
+                case "WIDTH": WindowWidth = v; break;
+                case "HEIGHT": WindowHeight = v; break;
+            }
+        }
+    }
+
+    /// <summary>Clicks at a point given as fractions of the window (0,0 top-left), holding the button about 50 ms.</summary>
+    public void ClickAt(double fx, double fy) => Click((int)(fx * WindowWidth), (int)(fy * WindowHeight));
+
+    /// <summary>Clicks at window pixel (x, y) from the top-left corner.</summary>
+    public void Click(int x, int y)
+    {
+        Xdo("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(30);
+        Xdo("mousedown", "1");
+        Thread.Sleep(50);
+        Xdo("mouseup", "1");
+    }
+
+    /// <summary>Drags from one window point to another in small steps with the button held.</summary>
+    public void Drag(int x0, int y0, int x1, int y1, int steps = 10)
+    {
+        Xdo("mousemove", "--window", WindowId, x0.ToString(CultureInfo.InvariantCulture), y0.ToString(CultureInfo.InvariantCulture));
+        Xdo("mousedown", "1");
+        for (var i = 1; i <= steps; i++)
+        {
+            var x = x0 + (x1 - x0) * i / steps;
+            var y = y0 + (y1 - y0) * i / steps;
+            Xdo("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+            Thread.Sleep(20);
+        }
+        Xdo("mouseup", "1");
+    }
+
+    /// <summary>Presses and releases a key (xdotool key name, e.g. "p", "Escape").</summary>
+    public void Key(string key)
+    {
+        Xdo("windowfocus", "--sync", WindowId);
+        Xdo("keydown", key);
+        Thread.Sleep(50);
+        Xdo("keyup", key);
+    }
+
+    private void Xdo(params string[] args)
+    {
+        var r = Tools.Run("xdotool", args, TimeSpan.FromSeconds(10), Display);
+        if (r.ExitCode != 0)
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {r.Error}");
+    }
+
+    /// <summary>A screenshot of the game's window area as the display shows it.</summary>
+    public XwdImage Screenshot() => XwdImage.Capture(Display, WindowId);
+
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(true);
+            _process.WaitForExit(10000);
+        }
+        _process.Dispose();
+    }
+}
