@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SDL;
 using static SDL.SDL3;
 
@@ -17,10 +18,10 @@ public sealed unsafe class SdlInputPump
     public SdlInputPump(SdlWindow window) => _window = window;
 
     /// <summary>
-    /// Takes every pending SDL event and returns the translated ones. The list is reused: it is valid until
-    /// the next call. Events SDL reports that the game has no use for are dropped.
+    /// Takes every pending SDL event and returns the translated ones, oldest first. The span views a reused
+    /// buffer: it is valid until the next call. Events the game has no use for are dropped.
     /// </summary>
-    public IReadOnlyList<InputEvent> Poll()
+    public ReadOnlySpan<InputEvent> Poll()
     {
         _events.Clear();
         var scale = CurrentScale();
@@ -41,7 +42,7 @@ public sealed unsafe class SdlInputPump
             }
             _events.Add(translated);
         }
-        return _events;
+        return CollectionsMarshal.AsSpan(_events);
     }
 
     private PointerScale CurrentScale()
