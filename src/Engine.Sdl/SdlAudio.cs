@@ -58,18 +58,18 @@ public sealed unsafe class SdlAudio : IDisposable
             return Silent($"Audio is off, no playback device could be opened: {SDL_GetError()}", log, quit: true);
 
         var audio = new SdlAudio(null) { _device = device, DriverName = SDL_GetCurrentAudioDriver() };
-        SDL_AudioSpec spec;
+        SDL_AudioSpec format;
         int frames;
-        if (!SDL_GetAudioDeviceFormat(device, &spec, &frames))
-            spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = 48000 };
+        if (!SDL_GetAudioDeviceFormat(device, &format, &frames))
+            format = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = 48000 };
 
         audio._self = GCHandle.Alloc(audio);
-        audio._music = SDL_CreateAudioStream(&spec, &spec);
+        audio._music = SDL_CreateAudioStream(&format, &format);
         bool ok = audio._music is not null && SDL_BindAudioStream(device, audio._music)
             && SDL_SetAudioStreamGetCallback(audio._music, &FeedMusic, GCHandle.ToIntPtr(audio._self));
         for (int i = 0; ok && i < OneShotVoiceCount; i++)
         {
-            var voice = SDL_CreateAudioStream(&spec, &spec);
+            var voice = SDL_CreateAudioStream(&format, &format);
             audio._voices[i] = (IntPtr)voice;
             ok = voice is not null && SDL_BindAudioStream(device, voice);
         }
@@ -81,7 +81,7 @@ public sealed unsafe class SdlAudio : IDisposable
             log(reason);
             return audio;
         }
-        log($"Audio on '{audio.DriverName}' at {spec.freq} Hz, {spec.channels} channel(s).");
+        log($"Audio on '{audio.DriverName}' at {format.freq} Hz, {format.channels} channel(s).");
         return audio;
     }
 
@@ -155,10 +155,10 @@ public sealed unsafe class SdlAudio : IDisposable
     {
         if (IsSilent)
             return;
-        var spec = SpecOf(clip);
+        var format = FormatOf(clip);
         SDL_LockAudioStream(_music);
         SDL_ClearAudioStream(_music);
-        SDL_SetAudioStreamFormat(_music, &spec, null);
+        SDL_SetAudioStreamFormat(_music, &format, null);
         _musicClip = clip;
         _musicLoop = loop;
         _musicCursor = FrameAt(clip, startSeconds, loop);
@@ -199,9 +199,9 @@ public sealed unsafe class SdlAudio : IDisposable
                     break;
             }
         }
-        var spec = SpecOf(clip);
+        var format = FormatOf(clip);
         SDL_ClearAudioStream(voice);
-        SDL_SetAudioStreamFormat(voice, &spec, null);
+        SDL_SetAudioStreamFormat(voice, &format, null);
         SDL_SetAudioStreamGain(voice, Math.Max(0, volume * OneShotVolumeScale));
         fixed (byte* p = clip.Pcm)
             SDL_PutAudioStreamData(voice, (IntPtr)p, clip.Pcm.Length);
@@ -239,7 +239,7 @@ public sealed unsafe class SdlAudio : IDisposable
         return new SdlAudio(reason);
     }
 
-    private static SDL_AudioSpec SpecOf(AudioClip clip) =>
+    private static SDL_AudioSpec FormatOf(AudioClip clip) =>
         new() { format = SDL_AudioFormat.SDL_AUDIO_S16LE, channels = clip.Channels, freq = clip.SampleRate };
 
     private static long FrameAt(AudioClip clip, double seconds, bool loop)
