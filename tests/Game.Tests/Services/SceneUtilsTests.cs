@@ -12,7 +12,7 @@ public sealed class SceneUtilsTests : ServiceTest
     // One world unit square, centred on its object.
     private static readonly Sprite Square = new("square", 100, 100);
 
-    /// <summary>A tree description: the root's position and whether it draws, and each descendant's path and world x.</summary>
+    /// <summary>Trees built from nodes placed in world space, with the expected lower-left and upper-right of their bounds.</summary>
     public static TheoryData<string, Func<Runtime, SceneObject>, Vector2, Vector2> BoundsCases => new()
     {
         {
