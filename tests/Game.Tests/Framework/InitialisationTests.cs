@@ -101,7 +101,7 @@ public sealed class InitialisationTests
         }
 
         Assert.Equal([RequiredLine("Early"), RequiredLine("Late")], host.CapturedLog.Errors);
-        Assert.Equal((1, 1), (early.AwakeCount, late.AwakeCount));
+        Assert.Equal((1, 1), (early.StartUpCount, late.StartUpCount));
     }
 
     [Theory]
@@ -115,11 +115,11 @@ public sealed class InitialisationTests
 
         Assert.Contains($"Component {type.Name} can be added in runtime, Awake skips InitCheckedBehaviour", host.CapturedLog.Infos);
         Assert.Empty(host.CapturedLog.Errors);
-        Assert.Equal(1, fixture.AwakeCount);
+        Assert.Equal(1, fixture.StartUpCount);
 
         fixture.InitCheckedBehaviour();
 
         Assert.Equal([$"required is empty in {type.Name} on object Added. You should set some text for it in the Inspector"], host.CapturedLog.Errors);
-        Assert.Equal(1, fixture.AwakeCount);
+        Assert.Equal(1, fixture.StartUpCount);
     }
 }

@@ -33,7 +33,7 @@ public sealed class LinkingTests
         var fixture = Build(host, withCamera: true, renderers: 2);
 
         Assert.Same(fixture.Owner.GetComponent<Camera>(), fixture.View);
-        Assert.Same(fixture.View, fixture.ViewSeenAtAwake);
+        Assert.Same(fixture.View, fixture.ViewSeenAtStartUp);
         Assert.Equal(fixture.Owner.GetComponents<SpriteRenderer>(), fixture.renderers);
         Assert.Same(fixture.Owner.GetComponent<AudioSource>(), fixture.Sound);
         Assert.Empty(host.CapturedLog.Errors);
@@ -66,7 +66,7 @@ public sealed class LinkingTests
             host.CapturedLog.Errors.Distinct());
         Assert.Null(fixture.View);
         Assert.Empty(fixture.renderers);
-        Assert.Equal(1, fixture.AwakeCount);
+        Assert.Equal(1, fixture.StartUpCount);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public class AddedAtRuntimeFixture : CheckedBehaviour
 {
     public string required = "";
 
-    public int AwakeCount { get; private set; }
+    public int StartUpCount { get; private set; }
 
-    protected override void OnAwake() => AwakeCount++;
+    protected override void OnAwake() => StartUpCount++;
 }

@@ -29,13 +29,13 @@ public sealed class LinkFixture : LinkBaseFixture
 
     public Camera? View => view;
 
-    public int AwakeCount { get; private set; }
+    public int StartUpCount { get; private set; }
 
-    public Camera? ViewSeenAtAwake { get; private set; }
+    public Camera? ViewSeenAtStartUp { get; private set; }
 
     protected override void OnAwake()
     {
-        AwakeCount++;
-        ViewSeenAtAwake = view;
+        StartUpCount++;
+        ViewSeenAtStartUp = view;
     }
 }

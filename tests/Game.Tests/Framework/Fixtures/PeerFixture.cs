@@ -24,9 +24,9 @@ public sealed class PeerFixture : CheckedBehaviour
 
     private PeerFixture? privatePeer;
 
-    public int AwakeCount { get; private set; }
+    public int StartUpCount { get; private set; }
 
     public void SetPrivatePeer(PeerFixture? p) => privatePeer = p;
 
-    protected override void OnAwake() => AwakeCount++;
+    protected override void OnAwake() => StartUpCount++;
 }
