@@ -1,2 +1,2 @@
-// The game's singletons are process-wide, so tests that touch them must not overlap.
+// The game keeps process-wide singletons; its tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
