@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using DressUp.Engine;
+using DressUp.Engine.Platform;
+
+namespace DressUp.Device;
+
+/// <summary>
+/// Opens web addresses with the desktop's opener (xdg-open, given the address as its only argument, no shell).
+/// Any other kind of address is refused with a log line, except that the simulated phone shows a store address
+/// ("market:") as a notice, since the desktop has no store to open.
+/// </summary>
+public sealed class DesktopAddressOpener : IAddressOpener
+{
+    private readonly Runtime _runtime;
+    private readonly PhoneScreen? _screen;
+    private readonly Action<ProcessStartInfo> _start;
+
+    /// <param name="runtime">The runtime whose platform and log are used.</param>
+    /// <param name="screen">The phone's screen for store notices; null off the simulated phone.</param>
+    /// <param name="start">Starts the opener process; tests record instead.</param>
+    public DesktopAddressOpener(Runtime runtime, PhoneScreen? screen, Action<ProcessStartInfo>? start = null)
+    {
+        _runtime = runtime;
+        _screen = screen;
+        _start = start ?? (psi => Process.Start(psi)?.Dispose());
+    }
+
+    public void Open(string address)
+    {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri))
+        {
+            if (uri.Scheme is "http" or "https")
+            {
+                Launch(uri.AbsoluteUri);
+                return;
+            }
+            if (uri.Scheme == "market" && _runtime.Platform.IsAndroid && _screen is { IsAlive: true })
+            {
+                _screen.Toast("Store: " + address);
+                _runtime.Log.Info("Store page shown as a notice: " + address);
+                return;
+            }
+        }
+        _runtime.Log.Warning($"Address refused: only http and https addresses are opened, not '{address}'");
+    }
+
+    private void Launch(string address)
+    {
+        var psi = new ProcessStartInfo("xdg-open")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = false,
+            RedirectStandardError = false,
+        };
+        psi.ArgumentList.Add(address);
+        try
+        {
+            _start(psi);
+            _runtime.Log.Info("Opened " + address);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _runtime.Log.Error($"Could not open {address}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace DressUp.sdk;
+
+/// <summary>Hears of a successful login.</summary>
+public delegate void LoginSucHandler(ZOQLoginResult data);
