@@ -76,17 +76,17 @@ public partial class GameDressUp : Game
     public List<SceneObject?> buttonDol = [];
     public List<SceneObject?> suo = [];
 
-#pragma warning disable CS0169, CS0414, IDE0044, IDE0051, IDE0052 // Kept by the unlock and music handlers.
+
     private int unlockID;
-#pragma warning restore CS0169, CS0414, IDE0044, IDE0051, IDE0052
+
 
     public SceneObject? unlockWindow;
 
     private AudioSource? bgMusic;
 
-#pragma warning disable CS0169, CS0414, IDE0044, IDE0051, IDE0052 // Kept by the unlock and music handlers.
+
     private float t = 0;
-#pragma warning restore CS0169, CS0414, IDE0044, IDE0051, IDE0052
+
 
     /// <summary>The doll being dressed, or null during the doll choice.</summary>
     internal Doll? CurrentDoll => doll;

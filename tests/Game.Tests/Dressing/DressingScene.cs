@@ -2,6 +2,7 @@ using System.Numerics;
 using DressUp.Engine.Audio;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Physics;
+using DressUp.Engine.Platform;
 using DressUp.Engine.Rendering;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Testing;
@@ -19,8 +20,10 @@ public sealed class DressingScene : IDisposable
 {
     public static readonly Vector2 Centre = new(540, 960);
 
-    public DressingScene()
+    public DressingScene(PlatformKind platform = PlatformKind.SimulatedPhone)
     {
+        GameStatics.ResetAll();
+        Host = new TestHost(platform);
         var r = Host.Runtime;
         var canvasObject = r.CreateObject("Canvas");
         Canvas = canvasObject.AddComponent<Canvas>();
@@ -54,7 +57,7 @@ public sealed class DressingScene : IDisposable
         body.LocalPosition = new Vector3(0, -3, 0);
     }
 
-    public TestHost Host { get; } = new();
+    public TestHost Host { get; }
 
     public Canvas Canvas { get; }
 
@@ -205,5 +208,9 @@ public sealed class DressingScene : IDisposable
         return o;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameStatics.ResetAll();
+    }
 }

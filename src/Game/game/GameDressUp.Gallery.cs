@@ -1,0 +1,74 @@
+using System.Globalization;
+using DressUp.Engine;
+using DressUp.Engine.Audio;
+using DressUp.Engine.Core;
+using DressUp.Engine.Interface;
+using DressUp.Engine.Routines;
+using DressUp.framework;
+using DressUp.sdk;
+
+namespace DressUp.game;
+
+/// <summary>Saving the look to the gallery: interface hidden for the capture, a 4-second time-out, the status popup.</summary>
+public partial class GameDressUp
+{
+    private const float ScreenshotSaveTimeoutSec = 4f;
+
+    /// <summary>Bound to the save button.</summary>
+    public void MakeScreenshotToGallery() => RunRoutine(nameof(MakeScreenshotToGalleryRoutine), MakeScreenshotToGalleryRoutine());
+
+    private IEnumerator<Wait?> MakeScreenshotToGalleryRoutine()
+    {
+        BannerAds.Hide();
+        canvas?.Hide();
+        var fileName = Runtime.LocalNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + ".png";
+        Runtime.Gallery.ScreenshotSaved += OnScreenshotSaved;
+        Runtime.Log.Info("保存ing");
+        RunRoutine(nameof(ScreenshotSaveTimeoutRoutine), ScreenshotSaveTimeoutRoutine());
+        Runtime.Gallery.SaveScreenshot(fileName, screenshotsAlbumName, "jpg", new RectF(0, 0, 0, 0));
+        yield return Wait.NextFrame;
+    }
+
+    private IEnumerator<Wait?> ScreenshotSaveTimeoutRoutine()
+    {
+        yield return Wait.ForSeconds(ScreenshotSaveTimeoutSec);
+        Runtime.Gallery.ScreenshotSaved -= OnScreenshotSaved;
+        canvas?.Show();
+        BannerAds.Show();
+        Runtime.Log.Info("保存失败");
+        ShowScreenshotStatusPopup("保存截图失败");
+    }
+
+    private void OnScreenshotSaved(string path)
+    {
+        StopRoutines(nameof(ScreenshotSaveTimeoutRoutine));
+        Runtime.Gallery.ScreenshotSaved -= OnScreenshotSaved;
+        canvas?.Show();
+        BannerAds.Show();
+        Runtime.Log.Info("保存相册");
+        var message = "截图已成功保存在相册 '" + screenshotsAlbumName + "' 中";
+        if (!GameVersion.RELEASE)
+            message += "\n\n完整文件路径:\n" + path;
+        ShowScreenshotStatusPopup(message);
+        if (audioMakeScreenshot != null && Owner.GetComponent<AudioSource>() is { } source)
+            AudioUtils.PlaySound(source, audioMakeScreenshot, 1.0f);
+    }
+
+    /// <summary>Shows the status popup with <paramref name="msg"/> in its first label.</summary>
+    public void ShowScreenshotStatusPopup(string msg)
+    {
+        if (popupScreenshot == null)
+            return;
+        popupScreenshot.Show();
+        var label = popupScreenshot.FindComponentInTree<Label>();
+        if (label != null)
+            label.Text = msg;
+    }
+
+    /// <summary>Bound to the status popup's close control.</summary>
+    public void CloseScreenshotStatusPopup()
+    {
+        popupScreenshot?.Hide();
+        InterstitialAds.ShowSometimes();
+    }
+}
