@@ -12,8 +12,9 @@ W, H = 1600, 1800
 FLOOR = 1330
 
 
-def sky(sv, top, bottom, y1=H):
-    g = sv.lin_grad([(0, top), (1, bottom)], 0, 0, 0, 1)
+def sky(sv, top, bottom, y1=H, mid=None):
+    stops = [(0, top), (0.55, mid), (1, bottom)] if mid else [(0, top), (1, bottom)]
+    g = sv.lin_grad(stops, 0, 0, 0, 1)
     sv.rect(0, 0, W, y1, g, None)
 
 
@@ -75,8 +76,8 @@ def garden(sv):
     sv.circle(1280, 260, 120, col("yellow"), None, extra=' fill-opacity="0.3"')
     for (x, y, s) in ((200, 240, 1.2), (620, 180, 0.9), (980, 330, 1.0), (1420, 520, 0.8)):
         cloud(sv, x, y, s)
-    sv.shape([(-100, 1100), (300, 880), (700, 1000), (1100, 860), (1700, 1020), (1700, 1400), (-100, 1400)], col("mint"), light_spot=False)
-    sv.shape([(-100, 1250), (400, 1100), (900, 1180), (1300, 1080), (1700, 1180), (1700, 1800), (-100, 1800)], col("green"), light_spot=False)
+    sv.shape([(-100, 1100), (300, 880), (700, 1000), (1100, 860), (1700, 1020), (1700, 1400), (-100, 1400)], col("mint"), light_spot=False, shade=False)
+    sv.shape([(-100, 1250), (400, 1100), (900, 1180), (1300, 1080), (1700, 1180), (1700, 1800), (-100, 1800)], col("green"), light_spot=False, shade=False)
     # fence
     for x in range(-20, W, 90):
         sv.shape([(x, 1300, True), (x, 1130, True), (x + 30, 1100), (x + 60, 1130, True), (x + 60, 1300, True)], col("white"), shade=False)
@@ -106,9 +107,7 @@ def garden(sv):
 
 
 def beach(sv):
-    sky(sv, "#7b6fd6", "#ffb37a", 1000)
-    g = sv.lin_grad([(0, "#ff8fb0"), (1, "#ffd27a")], 0, 0, 0, 1)
-    sv.rect(0, 500, W, 500, g, None, extra=' fill-opacity="0.6"')
+    sky(sv, "#7b6fd6", "#ffd27a", 1000, "#ff9db8")
     sv.circle(800, 1000, 210, col("yellow"), None)
     sv.circle(800, 1000, 270, col("yellow"), None, extra=' fill-opacity="0.25"')
     for (x, y, s) in ((140, 300, 1.1), (1180, 240, 1.2), (560, 520, 0.7)):
@@ -120,7 +119,7 @@ def beach(sv):
         sv.rect(800 - w / 2, y, w, 10, col("yellow"), None, 5, extra=' fill-opacity="0.75"')
         for x in range(60 + (i % 2) * 120, W, 260):
             sv.rect(x, y + 18, 90, 7, "#ffffff", None, 3, extra=' fill-opacity="0.45"')
-    sv.shape([(-100, 1340), (400, 1300), (1000, 1330), (1700, 1300), (1700, 1800), (-100, 1800)], col("peach"), light_spot=False)
+    sv.shape([(-100, 1340), (400, 1300), (1000, 1330), (1700, 1300), (1700, 1800), (-100, 1800)], col("peach"), light_spot=False, shade=False)
     sv.line([(-100, 1342), (400, 1302), (1000, 1332), (1700, 1302)], "#ffffff", 14)
     # palm on the right
     trunk = [(1300, 1420), (1340, 1200), (1400, 960), (1440, 760)]
@@ -174,7 +173,7 @@ def city(sv):
 def snow(sv):
     sky(sv, "#a9c8ff", "#eaf2ff", 1300)
     rnd = random.Random(3)
-    sv.shape([(-100, 1000), (400, 820), (900, 940), (1300, 800), (1700, 920), (1700, 1400), (-100, 1400)], "#f4f8ff", light_spot=False)
+    sv.shape([(-100, 1000), (400, 820), (900, 940), (1300, 800), (1700, 920), (1700, 1400), (-100, 1400)], "#f4f8ff", light_spot=False, shade=False)
 
     def pine(x, y, s):
         sv.rect(x - 14 * s, y - 40 * s, 28 * s, 70 * s, col("brown"), OUT, 6)
@@ -186,8 +185,8 @@ def snow(sv):
                       (x, ty - 56 * s), (x - w * 0.3, ty - 40 * s)], "#ffffff", shade=False)
     for (x, y, s) in ((120, 1100, 1.3), (420, 980, 0.8), (1180, 960, 0.9), (1480, 1120, 1.4), (700, 900, 0.6), (980, 890, 0.55)):
         pine(x, y, s)
-    sv.shape([(-100, 1300), (500, 1250), (1100, 1290), (1700, 1240), (1700, 1800), (-100, 1800)], "#ffffff", light_spot=False,
-             shadow_col="#dde8ff")
+    sv.shape([(-100, 1300), (500, 1250), (1100, 1290), (1700, 1240), (1700, 1800), (-100, 1800)], "#ffffff", shade=False)
+    sv.shape([(-100, 1700), (500, 1640), (1100, 1700), (1700, 1650), (1700, 1800), (-100, 1800)], "#e6eeff", None, shade=False)
     for i in range(70):
         x, y = rnd.randrange(0, W), rnd.randrange(0, 1750)
         sv.circle(x, y, rnd.choice([5, 7, 9]), "#ffffff", None, extra=' fill-opacity="0.9"')
@@ -210,7 +209,7 @@ def stage(sv):
         for i in range(5):
             x = (i * 60) if not side else (W - 60 - i * 60)
             sv.shape([(x, 0, True), (x + 80, 0, True), (x + 70 + (30 if side else -30) * (i % 2), 700), (x + 80, 1360, True), (x, 1360, True)],
-                     col("red") if i % 2 == 0 else shadow(col("red"), 0.18), light_spot=False)
+                     col("red") if i % 2 == 0 else shadow(col("red"), 0.18), light_spot=False, shade=False)
     valance = [(0, 0, True), (W, 0, True), (W, 140)]
     for k in range(9, -1, -1):
         valance.append((k * W / 9, 140 + (30 if k % 2 else 0)))
@@ -232,7 +231,7 @@ def candy(sv):
         sv.line(pts, c, 50)
     for (x, y, s) in ((160, 300, 1.0), (1300, 360, 1.1), (700, 120, 0.7)):
         cloud(sv, x, y, s)
-    sv.shape([(-100, 1260), (500, 1200), (1100, 1240), (1700, 1190), (1700, 1800), (-100, 1800)], "#b6f0d0", light_spot=False)
+    sv.shape([(-100, 1260), (500, 1200), (1100, 1240), (1700, 1190), (1700, 1800), (-100, 1800)], "#b6f0d0", light_spot=False, shade=False)
     for (x, c) in ((180, col("pink")), (1420, col("sky"))):
         sv.rect(x - 12, 980, 24, 380, "#ffffff", OUT, 8)
         sv.circle(x, 940, 110, c)

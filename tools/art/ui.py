@@ -160,7 +160,6 @@ def padlock(open_=False):
     sv = Svg(200, 200)
     shackle = "M62 96 V66 A38 38 0 0 1 138 66 V96" if not open_ else "M62 96 V66 A38 38 0 0 1 138 66 V40"
     sv.path(shackle, "none", OUT, 26)
-    sv.path(shackle, col("silver"), None)
     sv.path(shackle, "none", col("silver"), 14)
     sv.rect(40, 90, 120, 96, col("gold"), OUT, 22)
     sv.rect(52, 102, 36, 14, light(col("gold"), 0.5), None, 7)
