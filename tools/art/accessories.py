@@ -172,14 +172,14 @@ def necklace(sv, kind, c):
 
 def bracers(sv, kind, c):
     for m in (False, True):
-        band = B.arm_piece(0.84, 0.94, 6)
-        sv.region(M(band, m), c, shade=False, light_spot=False)
+        band = M(B.arm_piece(0.84, 0.94, 6), m)
+        sv.poly(band, c, OUT)
         if kind == "gems":
             (x, y), _, _ = B.arm_point(0.89)
             sv.circle(mx(x, m), y, 7, col("rose"), OUT, 3)
         elif kind == "stack":
-            band2 = B.arm_piece(0.76, 0.82, 5)
-            sv.region(M(band2, m), col("silver"), shade=False)
+            sv.poly(M(B.arm_piece(0.74, 0.81, 5), m), col("silver"), OUT)
+            sv.poly(M(B.arm_piece(0.64, 0.71, 4), m), col("pink"), OUT)
 
 
 def gloves(sv, kind, c, cuff):
@@ -187,8 +187,7 @@ def gloves(sv, kind, c, cuff):
     for m in (False, True):
         g = B.arm_piece(t0, 1.0, 3)
         sv.region(M(g, m), c, light_spot=False)
-        band = B.arm_piece(t0, t0 + 0.06, 6)
-        sv.region(M(band, m), cuff, shade=False)
+        sv.poly(M(B.arm_piece(t0, t0 + 0.06, 6), m), cuff, OUT)
         sv.line(M([(176, 807), (166, 818), (168, 830)], m), shadow(c, 0.45), 3)
 
 

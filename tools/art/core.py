@@ -286,6 +286,7 @@ class Svg:
         self.els = []
         self.defs = []
         self.box = [1e9, 1e9, -1e9, -1e9]
+        self.boxes = []
         self.sw = sw
         self._gid = 0
 
@@ -293,6 +294,7 @@ class Svg:
         if not pts:
             return
         x0, y0, x1, y1 = bbox(pts)
+        self.boxes.append((x0 - pad, y0 - pad, x1 + pad, y1 + pad))
         b = self.box
         b[0], b[1] = min(b[0], x0 - pad), min(b[1], y0 - pad)
         b[2], b[3] = max(b[2], x1 + pad), max(b[3], y1 + pad)
@@ -381,7 +383,7 @@ class Svg:
         return samp
 
     def region(self, pts, fill, stroke=OUT, sw=None, shade=True, light_spot=True, pattern=None,
-               shadow_col=None, light_col=None, step=6.0, extra=""):
+               shadow_col=None, light_col=None, step=7.5, extra=""):
         """Like shape, but written as a dense polygon: for outlines that already follow the body."""
         samp = sample(smooth(pts, True), step)
         d = poly_d(samp)

@@ -85,12 +85,15 @@ def entry(file, kind, id_, part, group, slots, order, label, doll_id=None, nine=
     manifest.append(e)
 
 
-def icon_of(draws, size=200, pad=16, backdrop=None):
-    """Frame the drawn extent of some doll-frame drawings into a square icon."""
+def icon_of(draws, size=200, pad=16, backdrop=None, focus=None):
+    """Frame the drawn extent of some doll-frame drawings (or just the focus box) into a square icon."""
     probe = Svg(600, 1400)
     for d in draws:
         d(probe)
-    x0, y0, x1, y1 = probe.box
+    if focus == "left":
+        left = [b for b in probe.boxes if (b[0] + b[2]) / 2 < 300]
+        focus = (min(b[0] for b in left), min(b[1] for b in left), max(b[2] for b in left), max(b[3] for b in left))
+    x0, y0, x1, y1 = focus or probe.box
     w, h = max(1, x1 - x0), max(1, y1 - y0)
     s = (size - 2 * pad) / max(w, h)
     sv = Svg(size, size, sw=core.SW / s * 0.8)
@@ -259,6 +262,12 @@ def folder_of(group):
             "shoes": "shoes", "jewellery": "jewellery", "carry": "carry", "floor": "floor", "extra": "extra"}[group]
 
 
+# Pairs worn on both sides read better as one piece: the icon shows the left one only.
+ICON_FOCUS = {
+    "EarRings": "left", "Bracers": "left", "Gloves": "left",
+}
+
+
 def build_items():
     for id_, label, group, slots, parts in ITEMS:
         files = []
@@ -272,7 +281,7 @@ def build_items():
             entry(rel, "item", id_, part, group, slots, ORDER[okey], label)
         # icon: back parts under front parts, as worn
         ordered = sorted(parts, key=lambda p: ORDER[p[1]])
-        ic = icon_of([p[2] for p in ordered])
+        ic = icon_of([p[2] for p in ordered], focus=ICON_FOCUS.get(id_) or ICON_FOCUS.get(slots[0]))
         rel = "icons/items/%s.svg" % id_
         write(rel, ic)
         entry(rel, "icon", id_ + "_icon", "main", group, slots, 0, label, iconOf=id_)
