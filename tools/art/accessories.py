@@ -314,6 +314,10 @@ def hand_item(sv, kind, right, c):
 
 # ------------------------------------------------------------------ standing on the floor (y ~ 1340)
 def floor_item(sv, kind, right, c):
+    sv.scaled(lambda: _floor_item(sv, kind, right, c), mx(110, right), 1340, 1.45)
+
+
+def _floor_item(sv, kind, right, c):
     m = right
     fx = mx(110, m)
     fy = 1340

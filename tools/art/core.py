@@ -431,6 +431,26 @@ class Svg:
         del self.els[start:]
         self.els.append('<g transform="%s">%s</g>' % (transform, body))
 
+    def scaled(self, fn, cx, cy, s):
+        """Draw fn() scaled by s about (cx, cy), keeping the drawn extent right."""
+        start, bstart = len(self.els), len(self.boxes)
+        sw = self.sw
+        self.sw = sw / s
+        fn()
+        self.sw = sw
+        inner = "".join(self.els[start:])
+        del self.els[start:]
+        self.els.append('<g transform="translate(%s %s) scale(%s) translate(%s %s)">%s</g>' % (
+            fmt(cx), fmt(cy), fmt(s), fmt(-cx), fmt(-cy), inner))
+        boxes = self.boxes[bstart:]
+        del self.boxes[bstart:]
+        self.box = [1e9, 1e9, -1e9, -1e9] if not self.boxes else self.box
+        for (x0, y0, x1, y1) in boxes:
+            self.grow([(cx + (x0 - cx) * s, cy + (y0 - cy) * s), (cx + (x1 - cx) * s, cy + (y1 - cy) * s)])
+        if self.boxes:
+            xs0, ys0, xs1, ys1 = zip(*self.boxes)
+            self.box = [min(xs0), min(ys0), max(xs1), max(ys1)]
+
     def body(self):
         return "".join(self.els)
 

@@ -169,7 +169,6 @@ def pixie_front(sv, c):
         lock = [(206, 220), (180, 242), (172, 300), (182, 336, True), (196, 308), (204, 262)]
         sv.shape(mirrored(lock, m), c, light_spot=False)
     cap(sv, c, "swept", 20)
-    sv.shape([(350, 126), (392, 110), (380, 140)], c, light_spot=False, shade=False)
 
 
 def wavy_back(sv, c):
