@@ -213,7 +213,7 @@ def stage(sv):
     valance = [(0, 0, True), (W, 0, True), (W, 140)]
     for k in range(9, -1, -1):
         valance.append((k * W / 9, 140 + (30 if k % 2 else 0)))
-    sv.shape(valance, col("red"))
+    sv.shape(valance, col("red"), light_spot=False)
     sv.rect(0, 150, W, 24, col("gold"), OUT, 0)
     sv.rect(0, 1320, W, 480, "#a65f3c", None)
     for x in range(0, W, 110):
