@@ -1,0 +1,461 @@
+#!/usr/bin/env python3
+"""Writes every SVG of the game into content/art and the manifest that lists them.
+
+Run from anywhere: python3 tools/art/generate.py [output folder]
+Only the standard library is used; the output is deterministic.
+"""
+import json
+import xml.etree.ElementTree as ET
+import os
+import shutil
+import sys
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+sys.path.insert(0, HERE)
+
+import core  # noqa: E402
+from core import Svg, col, HAIR, pat_dots, pat_stripes, pat_plaid, pat_stars, pat_hearts, pat_flowers, light, shadow  # noqa: E402
+import doll  # noqa: E402
+import hair  # noqa: E402
+import clothes as C  # noqa: E402
+import accessories as A  # noqa: E402
+import scenes  # noqa: E402
+import ui  # noqa: E402
+
+ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
+OUT_DIR = sys.argv[1] if len(sys.argv) > 1 else os.path.join(ROOT, "content", "art")
+
+ORDER = {
+    "background": 0, "floor_behind": 12, "wings_back": 14, "hair_back": 16, "body": 20, "face": 21,
+    "Stockings": 24, "Shoes": 26, "UpperLegs": 28, "TShirt": 30, "Shirt": 32, "dress": 32, "Belt": 34,
+    "Jacket": 36, "Scarf": 38, "cape_front": 39, "Necklace": 40, "Bracers": 41, "Gloves": 42, "RingLeft": 43,
+    "RingRight": 43, "hair_front": 45, "EarRings": 46, "NoseRing": 47, "Glasses": 48, "Hat": 50,
+    "ShoulderLeft": 52, "ShoulderRight": 52, "HandLeft": 54, "HandRight": 54, "FloorLeft": 56, "FloorRight": 56,
+}
+DECO_ORDER = {
+    "BgExtraBottom": 2, "BgExtraCenter": 3, "BgExtraTopLeft": 4, "BgExtraTop": 4, "BgExtraTopRight": 4,
+    "BgExtraLeft": 6, "BgExtraRight": 6, "BgExtraBottomLeft": 8, "BgExtraBottomRight": 8,
+}
+
+SLOTS = ["Hat", "Hair", "EarRings", "Glasses", "NoseRing", "Necklace", "TShirt", "Shirt", "Jacket", "Scarf", "Belt",
+         "UpperLegs", "Stockings", "Shoes", "Bracers", "Gloves", "RingLeft", "RingRight", "ShoulderLeft", "ShoulderRight",
+         "HandLeft", "HandRight", "FloorLeft", "FloorRight", "FloorBehind", "ExtraModalAccessory", "BackgroundPicture",
+         "BgExtraTopLeft", "BgExtraTop", "BgExtraTopRight", "BgExtraLeft", "BgExtraCenter", "BgExtraRight",
+         "BgExtraBottomLeft", "BgExtraBottom", "BgExtraBottomRight"]
+
+GROUPS = [
+    ("hair", "Hair"), ("hats", "Hats"), ("face", "Face accessories"), ("tops", "Tops"), ("dresses", "Dresses"),
+    ("bottoms", "Bottoms"), ("shoes", "Shoes"), ("jewellery", "Jewellery"), ("carry", "Hand and shoulder items"),
+    ("floor", "Floor items"), ("backgrounds", "Backgrounds"), ("decorations", "Decorations"), ("extra", "Wings and capes"),
+]
+
+manifest = []
+written = set()
+
+
+ALLOWED = {"svg", "defs", "g", "path", "circle", "ellipse", "rect", "linearGradient", "radialGradient", "stop"}
+
+
+def check(rel, text):
+    """Refuse anything the game's rasteriser is not promised to draw."""
+    root = ET.fromstring(text)
+    for el in root.iter():
+        tag = el.tag.split("}")[-1]
+        if tag not in ALLOWED:
+            raise SystemExit("%s: element <%s> is not allowed" % (rel, tag))
+        for k, v in el.attrib.items():
+            if "href" in k or "url(" in v and not v.startswith("url(#"):
+                raise SystemExit("%s: external reference in %s" % (rel, k))
+
+
+def write(rel, sv, vb=None):
+    path = os.path.join(OUT_DIR, rel)
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    text = sv.text(vb)
+    check(rel, text)
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        f.write(text)
+    written.add(rel)
+
+
+def entry(file, kind, id_, part, group, slots, order, label, doll_id=None, nine=None, **extra):
+    e = {"file": file, "kind": kind, "id": id_, "part": part, "group": group, "slots": slots,
+         "suggestedSortingOrder": order, "label": label, "doll": doll_id, "nineSlice": nine}
+    e.update(extra)
+    manifest.append(e)
+
+
+def icon_of(draws, size=200, pad=16, backdrop=None, focus=None):
+    """Frame the drawn extent of some doll-frame drawings (or just the focus box) into a square icon."""
+    probe = Svg(600, 1400)
+    for d in draws:
+        d(probe)
+    if focus == "left":
+        left = [b for b in probe.boxes if (b[0] + b[2]) / 2 < 300]
+        focus = (min(b[0] for b in left), min(b[1] for b in left), max(b[2] for b in left), max(b[3] for b in left))
+    x0, y0, x1, y1 = focus or probe.box
+    w, h = max(1, x1 - x0), max(1, y1 - y0)
+    s = (size - 2 * pad) / max(w, h)
+    sv = Svg(size, size, sw=core.SW / s * 0.8)
+    if backdrop:
+        sv.circle(size / 2, size / 2, size / 2 - 4, backdrop, None)
+    tx = size / 2 - s * (x0 + w / 2)
+    ty = size / 2 - s * (y0 + h / 2)
+
+    def inner():
+        for d in draws:
+            d(sv)
+    sv.group(inner, "translate(%s %s) scale(%s)" % (core.fmt(tx), core.fmt(ty), "%.4f" % s))
+    return sv
+
+
+# ------------------------------------------------------------------ catalogue
+ITEMS = []  # (id, label, group, slots, [(part, orderKey, draw)])
+
+
+def item(id_, label, group, slots, parts):
+    ITEMS.append((id_, label, group, slots, parts))
+
+
+def add_catalogue():
+    # hair: every style in three colours
+    for sid, label, back, front, cols in hair.STYLES:
+        for cname in cols:
+            c = HAIR[cname]
+            item("hair_%s_%s" % (sid, cname), "%s %s" % (hair.COLOUR_LABEL[cname], label.lower()), "hair", ["Hair"],
+                 [("back", "hair_back", (lambda sv, f=back, c=c: f(sv, c))),
+                  ("front", "hair_front", (lambda sv, f=front, c=c: f(sv, c)))])
+
+    # hats
+    for kind, label, c, c2 in [("sun", "Sun hat", "cream", "rose"), ("beret", "Beret", "red", "red"), ("crown", "Crown", "rose", "sky"),
+                               ("witch", "Witch hat", "purple", "gold"), ("cap", "Cap", "sky", "white"), ("beanie", "Beanie", "mint", "white"),
+                               ("bunny", "Bunny ears", "white", "pink"), ("flowers", "Flower crown", "pink", "lavender"),
+                               ("bow", "Bow headband", "rose", "pink"), ("tiara", "Tiara", "sky", "pink"), ("beret", "Lilac beret", "lavender", "lavender")]:
+        hid = "hat_%s" % kind if label != "Lilac beret" else "hat_beret_lilac"
+        item(hid, label, "hats", ["Hat"], [("main", "Hat", lambda sv, k=kind, a=col(c), b=col(c2): A.hat(sv, k, a, b))])
+
+    # face
+    for kind, label, c in [("round", "Round glasses", "charcoal"), ("heart", "Heart sunglasses", "rose"), ("star", "Star glasses", "gold"),
+                           ("cat", "Cat-eye glasses", "purple"), ("sun", "Sunglasses", "black")]:
+        item("glasses_%s" % kind, label, "face", ["Glasses"], [("main", "Glasses", lambda sv, k=kind, c=col(c): A.glasses(sv, k, c))])
+    for kind, label, c in [("stud", "Gem studs", "sky"), ("hoop", "Gold hoops", "gold"), ("heart", "Heart drops", "rose"),
+                           ("star", "Star drops", "yellow"), ("pearl", "Pearl drops", "white")]:
+        item("earrings_%s" % kind, label, "face", ["EarRings"], [("main", "EarRings", lambda sv, k=kind, c=col(c): A.earrings(sv, k, c))])
+    item("nosering_ring", "Nose ring", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "ring", col("gold")))])
+    item("nosering_stud", "Nose stud", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "stud", col("sky")))])
+
+    # tops
+    tees = [("tee_sky_heart", "Heart tee", "sky", None, "heart"), ("tee_pink_stripes", "Striped tee", "pink", pat_stripes(col("white"), 14, 36), None),
+            ("tee_yellow_star", "Star tee", "yellow", None, "star"), ("tee_mint_dots", "Dotty tee", "mint", pat_dots(col("white"), 6, 30), None),
+            ("tee_white_cherry", "Cherry tee", "white", None, "cherry"), ("tee_lavender_stars", "Starry tee", "lavender", pat_stars(col("yellow"), 9, 44), None)]
+    for tid, label, c, p, pr in tees:
+        item(tid, label, "tops", ["TShirt"], [("main", "TShirt", lambda sv, c=col(c), p=p, pr=pr: C.tshirt(sv, c, p, print_=pr))])
+    item("tee_vneck_coral", "V-neck tee", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.tshirt(sv, col("coral"), neck="v"))])
+    item("top_crop_white", "Crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, col("white")))])
+    item("top_crop_hearts", "Heart crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, col("pink"), pat_hearts(col("white"), 8, 34)))])
+    item("shirt_blouse_lilac", "Lilac blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, col("lilac")))])
+    item("shirt_blouse_sky", "Gingham blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, col("sky"), "white", pat_plaid(light(col("blue"), 0.2), light(col("blue"), 0.2))))])
+    item("shirt_puff_peach", "Puff-sleeve blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, col("peach"), "white", None, True))])
+    item("shirt_sweater_coral", "Cosy sweater", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.sweater(sv, col("coral")))])
+    item("shirt_sweater_stars", "Star sweater", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.sweater(sv, col("navy"), pat_stars(col("yellow"), 10, 50), col("sky")))])
+    for kind, label, c in [("denim", "Denim jacket", "denim"), ("leather", "Biker jacket", "charcoal"), ("blazer", "Blazer", "rose"), ("coat", "Long coat", "tan")]:
+        item("jacket_%s" % kind, label, "tops", ["Jacket"], [("main", "Jacket", lambda sv, k=kind, c=col(c): C.jacket(sv, c, k))])
+    item("jacket_cardigan_mint", "Mint cardigan", "tops", ["Jacket"], [("main", "Jacket", lambda sv: C.cardigan(sv, col("mint"), col("white")))])
+    item("scarf_teal", "Striped scarf", "tops", ["Scarf"], [("main", "Scarf", lambda sv: C.scarf(sv, col("teal"), col("white")))])
+    item("scarf_red", "Red scarf", "tops", ["Scarf"], [("main", "Scarf", lambda sv: C.scarf(sv, col("red"), col("yellow")))])
+
+    # dresses (a dress fills both the top and the bottom)
+    dresses = [
+        ("dress_sun_yellow", "Sundress", dict(c="yellow", straps=True, hem_y=950, hem_hw=170, pattern=pat_flowers(col("white"), col("orange"), 8, 52))),
+        ("dress_party_pink", "Party tutu dress", dict(c="pink", sleeves="puff", hem_y=900, hem_hw=190, kind="tutu", bow="rose")),
+        ("dress_dots_red", "Polka-dot dress", dict(c="red", neck="crew", sleeves=0.25, hem_y=960, hem_hw=160, pattern=pat_dots(col("white"), 8, 36))),
+        ("dress_mint_sweet", "Mint sweetheart dress", dict(c="mint", neck="sweet", straps=True, hem_y=1000, hem_hw=180, trim=col("white"))),
+        ("dress_sky_stars", "Starry dress", dict(c="navy", neck="boat", sleeves=0.55, hem_y=980, hem_hw=175, pattern=pat_stars(col("yellow"), 9, 46))),
+        ("dress_lavender_a", "Lavender dress", dict(c="lavender", neck="v", sleeves=None, hem_y=940, hem_hw=150, bow="purple")),
+    ]
+    for did, label, p in dresses:
+        p = dict(p)
+        c = col(p.pop("c"))
+        item(did, label, "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv, c=c, p=p: C.dress(sv, c, **p))])
+    item("dress_gown_purple", "Ball gown", "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv: C.gown(sv, col("purple"), pat_stars(light(col("purple"), 0.5), 8, 60)))])
+    item("dress_gown_rose", "Rose gown", "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv: C.gown(sv, col("rose"), None, col("gold")))])
+
+    # bottoms
+    skirts = [("skirt_denim", "Denim skirt", "denim", 900, 140, "a", None), ("skirt_plaid", "Plaid skirt", "red", 920, 150, "pleat", pat_plaid(col("navy"), col("yellow"))),
+              ("skirt_tutu_lilac", "Tutu", "lilac", 880, 190, "tutu", None), ("skirt_pink_long", "Long skirt", "pink", 1150, 190, "a", pat_flowers(col("white"), col("yellow"), 8, 56)),
+              ("skirt_pencil_black", "Pencil skirt", "black", 1000, 100, "pencil", None), ("skirt_yellow_dots", "Dotty skirt", "yellow", 920, 160, "a", pat_dots(col("white"), 7, 32))]
+    for sid, label, c, hem, hw, kind, p in skirts:
+        item(sid, label, "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv, c=col(c), hem=hem, hw=hw, kind=kind, p=p: C.skirt(sv, c, hem, hw, kind, p))])
+    item("pants_jeans", "Jeans", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("denim"), 1262))])
+    item("pants_flares_lilac", "Flared trousers", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("lilac"), 1262, 34, "plain"))])
+    item("pants_shorts_denim", "Denim shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("denim"), 920))])
+    item("pants_shorts_green", "Green shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("green"), 930, 0, "plain"))])
+    item("belt_brown", "Leather belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, "brown"))])
+    item("belt_pink_bow", "Bow sash", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, "pink", kind="bow"))])
+    item("belt_black", "Black belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, "black", "silver"))])
+    item("tights_lavender", "Lavender tights", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.tights(sv, col("lavender")))])
+    item("tights_black_dots", "Dotty tights", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.tights(sv, col("charcoal"), pat_dots(col("pink"), 5, 28)))])
+    item("socks_stripes", "Striped knee socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, col("white"), 1000, pat_stripes(col("pink"), 12, 30)))])
+    item("socks_frills", "Frilly socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, col("white"), 1200, None, col("pink")))])
+    item("socks_thigh_sky", "Thigh-high socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, col("sky"), 900, pat_stripes(col("white"), 10, 34)))])
+
+    # shoes
+    for sid, label, kind, c, c2 in [("shoes_sneaker_pink", "Pink sneakers", "sneaker", "pink", "white"), ("shoes_sneaker_sky", "Sky sneakers", "sneaker", "sky", "white"),
+                                    ("shoes_maryjane_red", "Mary Janes", "maryjane", "red", None), ("shoes_boots_brown", "Brown boots", "boot", "brown", "cream"),
+                                    ("shoes_boots_white", "White boots", "boot", "white", "pink"), ("shoes_rain_yellow", "Rain boots", "rain", "yellow", "white"),
+                                    ("shoes_sandals_gold", "Sandals", "sandal", "gold", "pink"), ("shoes_flats_lilac", "Ballet flats", "flat", "lilac", "rose"),
+                                    ("shoes_slippers_bunny", "Bunny slippers", "slipper", "white", None), ("shoes_hightop_teal", "High-tops", "hightop", "teal", "white")]:
+        item(sid, label, "shoes", ["Shoes"], [("main", "Shoes", lambda sv, k=kind, c=col(c), c2=(col(c2) if c2 else None): C.shoes(sv, k, c, c2))])
+
+    # jewellery
+    for kind, label, c in [("heart", "Heart pendant", "rose"), ("pearls", "Pearl necklace", "white"), ("choker", "Heart choker", "pink"),
+                           ("star", "Star pendant", "yellow"), ("gem", "Gem pendant", "sky")]:
+        item("necklace_%s" % kind, label, "jewellery", ["Necklace"], [("main", "Necklace", lambda sv, k=kind, c=col(c): A.necklace(sv, k, c))])
+    item("bracers_gold", "Gold bangles", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "plain", col("gold")))])
+    item("bracers_gems", "Gem cuffs", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "gems", col("silver")))])
+    item("bracers_stack", "Bangle stack", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "stack", col("mint")))])
+    item("gloves_white", "Short gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", col("white"), col("pink")))])
+    item("gloves_long_black", "Evening gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "long", col("black"), col("charcoal")))])
+    item("gloves_mint", "Mint gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", col("mint"), col("white")))])
+    for side, slot in ((False, "RingLeft"), (True, "RingRight")):
+        for gem, gl in (("rose", "Pink"), ("sky", "Blue")):
+            sid = "ring_%s_%s" % ("left" if not side else "right", gem)
+            item(sid, "%s ring (%s)" % (gl, "left" if not side else "right"), "jewellery", [slot],
+                 [("main", slot, lambda sv, s=side, g=col(gem): A.ring(sv, s, g))])
+
+    # carried
+    for kind, label, c in [("chick", "Chick", "yellow"), ("kitten", "Kitten", "peach"), ("parrot", "Parrot", "green"), ("bag", "Shoulder bag", "rose"), ("bunny", "Bunny", "white")]:
+        for side, slot in ((False, "ShoulderLeft"), (True, "ShoulderRight")):
+            sid = "shoulder_%s_%s" % (kind, "left" if not side else "right")
+            item(sid, "%s (%s shoulder)" % (label, "left" if not side else "right"), "carry", [slot],
+                 [("main", slot, lambda sv, k=kind, s=side, c=col(c): A.shoulder(sv, k, s, c))])
+    for kind, label, c in [("balloon", "Balloon", "rose"), ("bouquet", "Bouquet", "rose"), ("icecream", "Ice cream", "pink"), ("wand", "Magic wand", "yellow"),
+                           ("handbag", "Handbag", "purple"), ("lollipop", "Lollipop", "rose"), ("umbrella", "Umbrella", "sky"), ("teddy", "Teddy bear", "rose")]:
+        for side, slot in ((False, "HandLeft"), (True, "HandRight")):
+            sid = "hand_%s_%s" % (kind, "left" if not side else "right")
+            item(sid, "%s (%s hand)" % (label, "left" if not side else "right"), "carry", [slot],
+                 [("main", slot, lambda sv, k=kind, s=side, c=col(c): A.hand_item(sv, k, s, c))])
+
+    # floor
+    for kind, label, c in [("puppy", "Puppy", "tan"), ("kitty", "Kitty", "grey"), ("plant", "Flower pot", "coral"), ("gifts", "Gifts", "rose"),
+                           ("bags", "Shopping bags", "pink"), ("lantern", "Lantern", "purple")]:
+        for side, slot in ((False, "FloorLeft"), (True, "FloorRight")):
+            sid = "floor_%s_%s" % (kind, "left" if not side else "right")
+            item(sid, "%s (%s)" % (label, "left" if not side else "right"), "floor", [slot],
+                 [("main", slot, lambda sv, k=kind, s=side, c=col(c): A.floor_item(sv, k, s, c))])
+    for kind, label, c in [("arch", "Flower arch", "pink"), ("mirror", "Standing mirror", "rose"), ("balloons", "Balloon bunch", "rose")]:
+        item("behind_%s" % kind, label, "floor", ["FloorBehind"], [("main", "floor_behind", lambda sv, k=kind, c=col(c): A.floor_behind(sv, k, c))])
+
+    # wings and capes
+    for kind, label, c, c2 in [("fairy", "Fairy wings", "sky", "white"), ("butterfly", "Butterfly wings", "orange", "yellow"),
+                               ("angel", "Angel wings", "white", "white"), ("bat", "Bat wings", "purple", "black"), ("fairy", "Pink fairy wings", "pink", "white")]:
+        wid = "wings_%s" % kind if label != "Pink fairy wings" else "wings_fairy_pink"
+        item(wid, label, "extra", ["ExtraModalAccessory"], [("back", "wings_back", lambda sv, k=kind, c=col(c), c2=col(c2): A.wings(sv, k, c, c2))])
+    item("cape_red", "Hero cape", "extra", ["ExtraModalAccessory"],
+         [("back", "wings_back", lambda sv: A.cape_back(sv, col("red"), col("gold"))), ("front", "cape_front", lambda sv: A.cape_front(sv, col("red"), col("gold")))])
+    item("cape_starry", "Starry cape", "extra", ["ExtraModalAccessory"],
+         [("back", "wings_back", lambda sv: A.cape_back(sv, col("navy"), col("lavender"))), ("front", "cape_front", lambda sv: A.cape_front(sv, col("navy"), col("yellow")))])
+
+
+def folder_of(group):
+    return {"hair": "hair", "hats": "hats", "face": "face", "tops": "tops", "dresses": "dresses", "bottoms": "bottoms",
+            "shoes": "shoes", "jewellery": "jewellery", "carry": "carry", "floor": "floor", "extra": "extra"}[group]
+
+
+# Pairs worn on both sides read better as one piece: the icon shows the left one only.
+ICON_FOCUS = {
+    "EarRings": "left", "Bracers": "left", "Gloves": "left",
+}
+
+
+def build_items():
+    for id_, label, group, slots, parts in ITEMS:
+        files = []
+        for part, okey, draw in parts:
+            sv = Svg(600, 1400)
+            draw(sv)
+            suffix = "" if part == "main" else "_" + part
+            rel = "items/%s/%s%s.svg" % (folder_of(group), id_, suffix)
+            write(rel, sv)
+            files.append(rel)
+            entry(rel, "item", id_, part, group, slots, ORDER[okey], label)
+        # icon: back parts under front parts, as worn
+        ordered = sorted(parts, key=lambda p: ORDER[p[1]])
+        ic = icon_of([p[2] for p in ordered], focus=ICON_FOCUS.get(id_) or ICON_FOCUS.get(slots[0]))
+        rel = "icons/items/%s.svg" % id_
+        write(rel, ic)
+        entry(rel, "icon", id_ + "_icon", "main", group, slots, 0, label, iconOf=id_)
+
+
+def build_dolls():
+    for d in doll.DOLLS:
+        sv = doll.body_svg(d)
+        rel = "dolls/%s_body.svg" % d["id"]
+        write(rel, sv)
+        entry(rel, "doll-body", d["id"] + "_body", "main", None, [], ORDER["body"], d["label"], d["id"], defaultHair=d["hair"])
+        sv = doll.face_svg(d)
+        rel = "dolls/%s_face.svg" % d["id"]
+        write(rel, sv)
+        entry(rel, "doll-face", d["id"] + "_face", "main", None, [], ORDER["face"], d["label"], d["id"])
+        # portrait: head and shoulders of the doll wearing her default hair
+        style = d["hair"].split("_")[1]
+        cname = d["hair"].split("_", 2)[2]
+        st = [s for s in hair.STYLES if s[0] == style][0]
+        hc = HAIR[cname]
+        pv = Svg(300, 300)
+
+        def inner(pv=pv, d=d, st=st, hc=hc):
+            st[2](pv, hc)
+            doll.draw_body(pv, d["skin"])
+            doll.draw_face(pv, d)
+            st[3](pv, hc)
+        s = 300 / 400.0
+        pv.sw = core.SW
+        pv.group(inner, "translate(%s %s) scale(%s)" % (core.fmt(-100 * s), core.fmt(-70 * s), s))
+        rel = "dolls/%s_portrait.svg" % d["id"]
+        write(rel, pv)
+        entry(rel, "doll-portrait", d["id"] + "_portrait", "main", None, [], 0, d["label"], d["id"])
+
+
+def build_backgrounds():
+    for bid, label, fn in scenes.PICTURES:
+        sv = Svg(1600, 1800)
+        fn(sv)
+        rel = "backgrounds/%s.svg" % bid
+        write(rel, sv)
+        entry(rel, "background", bid, "main", "backgrounds", ["BackgroundPicture"], ORDER["background"], label)
+        ic = Svg(200, 200, sw=core.SW * 2.5)
+        ic.rect(4, 4, 192, 192, "#ffffff", None, 30)
+
+        def inner(ic=ic, fn=fn):
+            fn(ic)
+        s = 192 / 1600.0
+        ic.group(inner, "translate(4 -8) scale(%.4f)" % s)
+        ic.rect(4, 4, 192, 192, "none", core.OUT, 30, sw=5)
+        # cover the overflow under and above the square with the frame's own colour
+        rel = "icons/items/%s.svg" % bid
+        write(rel, ic, None)
+        entry(rel, "icon", bid + "_icon", "main", "backgrounds", ["BackgroundPicture"], 0, label, iconOf=bid)
+
+
+def build_decorations():
+    for did, label, slot, fn, c in scenes.DECORATIONS:
+        x, y = scenes.PLACES[slot]
+        probe = Svg(1600, 1800)
+        fn(probe, col(c))
+        sv = Svg(1600, 1800)
+        sv.group(lambda sv=sv, fn=fn, c=c: fn(sv, col(c)), "translate(%d %d)" % (x, y))
+        rel = "decorations/%s.svg" % did
+        write(rel, sv)
+        entry(rel, "decoration", did, "main", "decorations", [slot], DECO_ORDER[slot], label)
+        x0, y0, x1, y1 = probe.box
+        w, h = x1 - x0, y1 - y0
+        s = 168 / max(w, h)
+        ic = Svg(200, 200, sw=core.SW / s * 0.8)
+        ic.group(lambda ic=ic, fn=fn, c=c: fn(ic, col(c)), "translate(%s %s) scale(%.4f)" % (
+            core.fmt(100 - s * (x0 + w / 2)), core.fmt(100 - s * (y0 + h / 2)), s))
+        rel = "icons/items/%s.svg" % did
+        write(rel, ic)
+        entry(rel, "icon", did + "_icon", "main", "decorations", [slot], 0, label, iconOf=did)
+
+
+GROUP_ICON_OF = {
+    "hair": "hair_long_blonde", "hats": "hat_sun", "face": "glasses_heart", "tops": "tee_sky_heart", "dresses": "dress_party_pink",
+    "bottoms": "skirt_plaid", "shoes": "shoes_sneaker_pink", "jewellery": "necklace_heart", "carry": "hand_handbag_left",
+    "floor": "floor_puppy_left", "extra": "wings_fairy",
+}
+GROUP_BACKDROP = {
+    "hair": "lemon", "hats": "peach", "face": "sky", "tops": "mint", "dresses": "pink", "bottoms": "lavender", "shoes": "peach",
+    "jewellery": "lemon", "carry": "mint", "floor": "sky", "backgrounds": "lavender", "decorations": "pink", "extra": "lilac",
+}
+
+
+def build_group_icons():
+    by_id = {i[0]: i for i in ITEMS}
+    for gid, label in GROUPS:
+        back = light(col(GROUP_BACKDROP[gid]), 0.35)
+        if gid in GROUP_ICON_OF:
+            parts = sorted(by_id[GROUP_ICON_OF[gid]][4], key=lambda p: ORDER[p[1]])
+            ic = icon_of([p[2] for p in parts], backdrop=back, pad=30)
+        elif gid == "backgrounds":
+            ic = Svg(200, 200)
+            ic.circle(100, 100, 96, back, None)
+            ic.rect(36, 46, 128, 108, "#bfe8ff", core.OUT, 16)
+            ic.circle(130, 78, 14, col("yellow"))
+            ic.shape([(38, 140, True), (80, 92), (112, 124), (134, 104), (162, 140, True), (162, 152, True), (38, 152, True)], col("green"), shade=False)
+            ic.rect(36, 46, 128, 108, "none", core.OUT, 16)
+        else:
+            ic = Svg(200, 200)
+            ic.circle(100, 100, 96, back, None)
+            ic.sw = core.SW * 1.4
+
+            def inner(ic=ic):
+                scenes.balloons(ic, col("rose"))
+            ic.group(inner, "translate(100 92) scale(0.55)")
+            ic.sw = core.SW
+        rel = "icons/groups/group_%s.svg" % gid
+        write(rel, ic)
+        entry(rel, "icon", "group_" + gid, "main", gid, [], 0, label)
+
+
+def build_ui():
+    def put(name, sv, label, nine=None, vb=None):
+        rel = "ui/%s.svg" % name
+        write(rel, sv, vb)
+        entry(rel, "ui", name, "main", None, [], 0, label, None, nine)
+    put("item_button", ui.item_button(False), "Item button")
+    put("item_button_worn", ui.item_button(True), "Item button, worn")
+    put("group_button", ui.group_button(False), "Group button")
+    put("group_button_selected", ui.group_button(True), "Group button, selected")
+    put("panel_light", ui.panel("#fffaf3", col("pink")), "Panel (light)", {"left": 64, "top": 64, "right": 64, "bottom": 64})
+    put("panel_lilac", ui.panel(light(col("lavender"), 0.55), col("purple")), "Panel (lilac)", {"left": 64, "top": 64, "right": 64, "bottom": 64})
+    put("popup_frame", ui.popup(), "Popup window frame", {"left": 90, "top": 120, "right": 90, "bottom": 90})
+    put("btn_yes", ui.round_button(col("green"), ui.sym_check), "Yes")
+    put("btn_no", ui.round_button(col("red"), ui.sym_cross), "No")
+    put("btn_close", ui.round_button(col("rose"), ui.sym_close), "Close")
+    put("btn_reset", ui.round_button(col("orange"), ui.sym_reset), "Reset")
+    put("btn_camera", ui.round_button(col("sky"), ui.sym_camera), "Save picture")
+    put("btn_music_on", ui.round_button(col("purple"), lambda sv: ui.sym_music(sv, True)), "Music on")
+    put("btn_music_off", ui.round_button(col("grey"), lambda sv: ui.sym_music(sv, False)), "Music off")
+    put("btn_rate", ui.round_button(col("rose"), ui.sym_star), "Rate")
+    put("btn_more_games", ui.round_button(col("teal"), ui.sym_more), "More games")
+    put("btn_gift", ui.round_button(col("pink"), ui.sym_gift), "Gift")
+    put("btn_watch_video", ui.round_button(col("orange"), ui.sym_play), "Watch a video")
+    for dname in ("up", "down", "left", "right"):
+        put("arrow_%s" % dname, ui.arrow(dname), "Scroll %s" % dname)
+    put("padlock", ui.padlock(False), "Locked")
+    put("padlock_open", ui.padlock(True), "Unlocked")
+    put("unlock_art", ui.unlock_art(), "Unlock picture")
+    put("doll_card", ui.doll_card(), "Doll selection card")
+    put("logo", ui.logo(), "DressUp logo")
+
+
+def main():
+    if os.path.isdir(OUT_DIR):
+        shutil.rmtree(OUT_DIR)
+    os.makedirs(OUT_DIR)
+    add_catalogue()
+    build_dolls()
+    build_items()
+    build_backgrounds()
+    build_decorations()
+    build_group_icons()
+    build_ui()
+    slots = {}
+    for e in manifest:
+        if e["kind"] in ("item", "background", "decoration") and e["part"] in ("main", "front", "back"):
+            for s in e["slots"]:
+                slots.setdefault(s, set()).add(e["id"])
+    with open(os.path.join(OUT_DIR, "manifest.json"), "w", encoding="utf-8", newline="\n") as f:
+        f.write("[\n" + ",\n".join(json.dumps(e, ensure_ascii=False) for e in manifest) + "\n]\n")
+    with open(os.path.join(OUT_DIR, "slot-counts.txt"), "w", encoding="utf-8", newline="\n") as f:
+        for k in SLOTS:
+            f.write("%-20s %d\n" % (k, len(slots.get(k, ()))))
+    missing = [k for k in SLOTS if k not in slots]
+    if missing:
+        raise SystemExit("slots without items: %s" % ", ".join(missing))
+    print("%d files, %d items, %d slots used" % (len(written), len(ITEMS), len(slots)))
+
+
+if __name__ == "__main__":
+    main()
