@@ -96,21 +96,18 @@ public sealed partial class StoredPreferences
             throw new FormatException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
         {
+            // An unknown section would be dropped by the next write, so the file counts as foreign and is kept aside.
+            var isInts = section.Name == "ints";
+            if (!isInts && section.Name != "texts")
+                throw new FormatException($"unknown section '{section.Name}'");
             if (section.Value.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"section '{section.Name}' is not an object");
             foreach (var entry in section.Value.EnumerateObject())
             {
-                switch (section.Name)
-                {
-                    case "ints":
-                        _ints[entry.Name] = entry.Value.GetInt32();
-                        break;
-                    case "texts":
-                        _texts[entry.Name] = entry.Value.GetString() ?? throw new FormatException($"text '{entry.Name}' is null");
-                        break;
-                    default:
-                        throw new FormatException($"unknown section '{section.Name}'");
-                }
+                if (isInts)
+                    _ints[entry.Name] = entry.Value.GetInt32();
+                else
+                    _texts[entry.Name] = entry.Value.GetString() ?? throw new FormatException($"text '{entry.Name}' is null");
             }
         }
     }
