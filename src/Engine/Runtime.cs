@@ -28,6 +28,20 @@ namespace DressUp.Engine;
 /// <item>the fixed point: destroyed objects get their last calls and are dropped; a requested scene change happens.</item>
 /// </list>
 /// The host then draws the frame and serves capture requests made during it.
+/// <para>Rules of a component's life (see <see cref="Component"/> for the calls themselves):</para>
+/// <list type="bullet">
+/// <item>Enabling and disabling follow state, not events: after a show, hide, move or <see cref="Component.Enabled"/>
+/// change, each component of the subtree is brought in line with where it stands, read afresh, so callbacks that show,
+/// hide or destroy things on the way leave nothing behind.</item>
+/// <item>Hiding an object, or moving it into a template, ends the routines of all its components, disabled ones too.
+/// Disabling a component alone leaves its routines running. A routine cannot start on a hidden or template host.</item>
+/// <item>A moved object's components hear of their new place only once the object stands there with its final
+/// transform. A template moved to the top level stays a template.</item>
+/// <item>A destroyed object or component is absent at once (not alive, not found, gone from
+/// <see cref="LiveComponents"/>); its disabling and destruction calls come at the fixed point, or at once outside a frame.</item>
+/// <item>A failing callback, routine step, posted work, platform message or end-of-frame scene change is logged and
+/// the frame goes on.</item>
+/// </list>
 /// </summary>
 public sealed class Runtime : IDisposable
 {

@@ -198,7 +198,7 @@ public sealed partial class StoredPreferences
     // The rename is durable only once the folder entry itself reaches the disk.
     private static void FlushFolder(string dir)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() || !_folderFlushWorks)
+        if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) || !_folderFlushWorks)
             return;
         try
         {
