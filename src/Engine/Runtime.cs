@@ -28,6 +28,20 @@ namespace DressUp.Engine;
 /// <item>the fixed point: destroyed objects get their last calls and are dropped; a requested scene change happens.</item>
 /// </list>
 /// The host then draws the frame and serves capture requests made during it.
+/// <para>Rules of a component's life (see <see cref="Component"/> for the calls themselves):</para>
+/// <list type="bullet">
+/// <item>Enabling and disabling follow state, not events: after a show, hide, move or <see cref="Component.Enabled"/>
+/// change, each component of the subtree is brought in line with where it stands, read afresh, so callbacks that show,
+/// hide or destroy things on the way leave nothing behind.</item>
+/// <item>Hiding an object, or moving it into a template, ends the routines of all its components, disabled ones too.
+/// Disabling a component alone leaves its routines running. A routine cannot start on a hidden or template host.</item>
+/// <item>A moved object's components hear of their new place only once the object stands there with its final
+/// transform. A template moved to the top level stays a template.</item>
+/// <item>A destroyed object or component is absent at once (not alive, not found, gone from
+/// <see cref="LiveComponents"/>); its disabling and destruction calls come at the fixed point, or at once outside a frame.</item>
+/// <item>A failing callback, routine step, posted work, platform message or end-of-frame scene change is logged and
+/// the frame goes on.</item>
+/// </list>
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -46,7 +60,10 @@ public sealed class Runtime : IDisposable
         Platform = options.Platform ?? new PlatformInfo(PlatformKind.SimulatedPhone, Path.Combine(Path.GetTempPath(), "dressup-data"));
         Preferences = options.Preferences ?? new StoredPreferences(null, Log);
         Random = options.Random ?? new SeededRandom(1);
+        // The one wall-clock read of the runtime: the default for file names, replaced by a fixed time in tests.
+#pragma warning disable RS0030
         LocalNow = options.LocalNow ?? (() => DateTime.Now);
+#pragma warning restore RS0030
         Addresses = options.Addresses ?? new RecordingAddressOpener();
         Capture = options.Capture ?? new RecordingScreenCapture();
         AudioOutput = options.AudioOutput ?? new SilentAudioOutput();
@@ -109,7 +126,7 @@ public sealed class Runtime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Components created and alive, in creation order.</summary>
+    /// <summary>Components created and alive, in creation order; a destroyed one leaves this list at once.</summary>
     public IReadOnlyList<Component> LiveComponents => _live;
 
     // Objects -------------------------------------------------------------------------------------------------
@@ -247,38 +264,40 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    internal void OnShownChanged(SceneObject o, bool shown)
+    internal void OnShownChanged(SceneObject o) => Refresh(o);
+
+    internal void OnComponentActivityChanged(Component c) => Refresh(c);
+
+    /// <summary>
+    /// Brings every component of the subtree in line with where it now stands: created once alive and shown in a
+    /// scene, enabled while also <see cref="Component.Enabled"/>, disabled otherwise. Hidden or moved into a template,
+    /// its routines end too, enabled or not. The state is read afresh for each component, so a callback that shows,
+    /// hides or destroys things on the way leaves no component behind.
+    /// </summary>
+    internal void Refresh(SceneObject root)
     {
-        foreach (var obj in o.SelfAndDescendants())
+        foreach (var obj in root.SelfAndDescendants().ToArray())
         {
-            if (!obj.IsShownSelf && obj != o)
-                continue;
             foreach (var c in obj.Components.ToArray())
-            {
-                if (shown)
-                {
-                    if (!c.WasCreated)
-                        OnComponentAdded(c);
-                    else if (c.IsActiveAndEnabled && !c.EnabledCalled)
-                    {
-                        c.EnabledCalled = true;
-                        Guard(c, "enabling", c.OnEnabled);
-                    }
-                }
-                else if (c.EnabledCalled)
-                {
-                    c.EnabledCalled = false;
-                    c.StopAllRoutines();
-                    Guard(c, "disabling", c.OnDisabled);
-                }
-            }
+                Refresh(c);
         }
     }
 
-    internal void OnComponentActivityChanged(Component c, bool active)
+    private void Refresh(Component c)
     {
-        if (!c.WasCreated)
+        if (!c.IsAlive)
             return;
+        var owner = c.Owner;
+        var inScene = !owner.IsTemplate && owner.IsShown;
+        if (!c.WasCreated)
+        {
+            if (inScene)
+                OnComponentAdded(c);
+            return;
+        }
+        if (!inScene)
+            c.StopAllRoutines();
+        var active = c.IsActiveAndEnabled;
         if (active && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
@@ -291,29 +310,20 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>Moves <paramref name="o"/> in the hierarchy only; the caller refreshes the components afterwards.</summary>
     internal void Reparent(SceneObject o, SceneObject? parent)
     {
         if (o.Parent != null)
             o.DetachFromParent();
         else
             o.Scene?.RemoveRoot(o);
-        var scene = parent == null ? (o.Scene ?? Scenes.Current) : parent.Scene;
+        // A template stays a template at the top level: it has no scene to join.
+        var scene = parent == null ? o.Scene : parent.Scene;
         o.SetSceneRecursive(scene);
         if (parent != null)
             parent.AttachChild(o);
         else
             scene?.AddRoot(o);
-        if (scene != null)
-        {
-            foreach (var obj in o.SelfAndDescendants())
-            {
-                foreach (var c in obj.Components)
-                {
-                    if (!c.WasCreated)
-                        OnComponentAdded(c);
-                }
-            }
-        }
     }
 
     internal void Destroy(SceneObject o)
@@ -340,6 +350,14 @@ public sealed class Runtime : IDisposable
 
     private void QueueDestroyed(List<Component> doomed)
     {
+        // Gone from the live list at once, so nothing that walks it meets a dead component; the last calls wait.
+        if (doomed.Count == 1)
+            _live.Remove(doomed[0]);
+        else if (doomed.Count > 1)
+        {
+            var set = new HashSet<Component>(doomed, ReferenceEqualityComparer.Instance);
+            _live.RemoveAll(set.Contains);
+        }
         _pendingDestroyed.AddRange(doomed);
         if (!_inFrame)
             FlushDestroyed();
@@ -361,7 +379,6 @@ public sealed class Runtime : IDisposable
                 }
                 if (c.WasCreated)
                     Guard(c, "destruction", c.OnDestroyed);
-                _live.Remove(c);
             }
         }
     }
@@ -405,7 +422,14 @@ public sealed class Runtime : IDisposable
             _inFrame = false;
             FlushDestroyed();
         }
-        Scenes.ApplyPendingLoad();
+        try
+        {
+            Scenes.ApplyPendingLoad();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The scene change at the end of frame {Clock.FrameCount} failed: {e}");
+        }
     }
 
     /// <summary>Runs a component callback; an exception is logged and the frame goes on.</summary>

@@ -11,10 +11,11 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private bool _loop;
     private float _position;
+    private long _playFrame = -1;
 
     public SoundClip? Clip { get; set; }
 
-    /// <summary>Start playing when the source is created in a scene.</summary>
+    /// <summary>Start playing when the source is created in a scene, and resume each time it is enabled again.</summary>
     public bool PlayWhenCreated { get; set; }
 
     public float Volume
@@ -56,11 +57,14 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Plays the clip from the current position (the start unless set or left by hiding the source).</summary>
     public void Play()
     {
         if (Clip == null)
             return;
         IsPlaying = true;
+        // Game time of the frame in progress has already passed; playing starts counting with the next frame.
+        _playFrame = Runtime.Clock.FrameCount;
         Runtime.AudioOutput.Start(this, _position);
     }
 
@@ -77,12 +81,13 @@ public sealed class AudioSource : Component
     public void PlayOneShot(SoundClip clip, float volumeScale = 1f) =>
         Runtime.AudioOutput.PlayOneShot(this, clip, Math.Clamp(_volume * volumeScale, 0f, 1f));
 
-    protected internal override void OnCreated()
+    protected internal override void OnEnabled()
     {
-        if (PlayWhenCreated)
+        if (PlayWhenCreated && !IsPlaying)
             Play();
     }
 
+    /// <summary>Hiding or disabling the source silences it and keeps its position.</summary>
     protected internal override void OnDisabled()
     {
         if (IsPlaying)
@@ -94,7 +99,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnFrame()
     {
-        if (!IsPlaying || Clip == null)
+        if (!IsPlaying || Clip == null || _playFrame == Runtime.Clock.FrameCount)
             return;
         _position += Runtime.Clock.DeltaTime;
         var length = Clip.LengthSeconds;

@@ -19,9 +19,10 @@ public sealed class JavaClass : IDisposable
     public JavaObject? GetStaticObject(string field)
     {
         var peer = _peer ?? throw new JavaException($"The handle to {Name} was released");
-        var value = peer.GetStaticObject(field);
+        var value = JavaException.Across($"{Name}.{field}", () => peer.GetStaticObject(field));
         return value == null ? null : new JavaObject($"{Name}.{field}", value);
     }
 
+    /// <summary>Releases the handle; every later use raises <see cref="JavaException"/>.</summary>
     public void Dispose() => _peer = null;
 }

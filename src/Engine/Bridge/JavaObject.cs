@@ -18,13 +18,21 @@ public sealed class JavaObject : IDisposable
     public bool CallBool(string method, params JavaArg[] args) =>
         Invoke(method, args, JavaReturn.Boolean) is bool b ? b : throw new JavaException($"{method} did not return a boolean");
 
-    public string? CallText(string method, params JavaArg[] args) => Invoke(method, args, JavaReturn.Text) as string;
+    public string? CallText(string method, params JavaArg[] args) => Invoke(method, args, JavaReturn.Text) switch
+    {
+        null => null,
+        string text => text,
+        _ => throw new JavaException($"{method} did not return a string"),
+    };
+
+    public bool IsReleased => _peer == null;
 
     private object? Invoke(string method, JavaArg[] args, JavaReturn returns)
     {
         var peer = _peer ?? throw new JavaException($"The handle to {Description} was released");
-        return peer.Invoke(method, args, returns);
+        return JavaException.Across($"{Description}.{method}({string.Join(", ", args)})", () => peer.Invoke(method, args, returns));
     }
 
+    /// <summary>Releases the handle; every later call raises <see cref="JavaException"/>.</summary>
     public void Dispose() => _peer = null;
 }

@@ -19,7 +19,11 @@ public sealed class ShapeCollider2D : Collider2D
         var sprite = renderer?.Sprite;
         if (renderer == null || sprite == null)
             return false;
-        var uv = renderer.WorldToFrame(world - Offset);
+        // The offset is in local units, so it comes off after the point is in the object's own space.
+        if (!TryToLocal(world, out var local))
+            return false;
+        var size = sprite.WorldSize;
+        var uv = new Vector2(local.X / size.X + sprite.Pivot.X, local.Y / size.Y + sprite.Pivot.Y);
         var px = new Vector2(uv.X * sprite.Width, uv.Y * sprite.Height);
         if (!sprite.ContentRect.Contains(px))
             return false;

@@ -14,7 +14,7 @@ public sealed class RoutineScheduler
     internal void Start(Routine routine)
     {
         // The first step runs at once, in the caller's frame.
-        if (routine.Step(_runtime.Clock.Time, _runtime.Clock.FrameCount))
+        if (routine.Step(_runtime.Clock.ExactTime, _runtime.Clock.FrameCount))
             _running.Add(routine);
     }
 
@@ -22,13 +22,13 @@ public sealed class RoutineScheduler
     {
         _snapshot.Clear();
         _snapshot.AddRange(_running);
-        var now = _runtime.Clock.Time;
+        var now = _runtime.Clock.ExactTime;
         var frame = _runtime.Clock.FrameCount;
         foreach (var r in _snapshot)
         {
             if (!r.IsRunning)
                 continue;
-            if (r.ResumeAfterFrame >= frame || now < r.ResumeAt)
+            if (!r.IsDue(now, frame))
                 continue;
             r.Step(now, frame);
         }

@@ -43,7 +43,7 @@ public abstract class Component
             var wasActive = IsActiveAndEnabled;
             _enabled = value;
             if (_owner != null && !_owner.IsTemplate && wasActive != IsActiveAndEnabled)
-                Runtime.OnComponentActivityChanged(this, IsActiveAndEnabled);
+                Runtime.OnComponentActivityChanged(this);
         }
     }
 
@@ -104,12 +104,19 @@ public abstract class Component
     /// <summary>Starts a routine on this component; its first step runs before this call returns.</summary>
     public Routine RunRoutine(IEnumerator<Wait?> steps) => RunRoutine(string.Empty, steps);
 
-    /// <summary>Starts a named routine, which <see cref="StopRoutines(string)"/> can stop by that name.</summary>
+    /// <summary>
+    /// Starts a named routine, which <see cref="StopRoutines(string)"/> can stop by that name. A routine needs a host
+    /// shown in a scene (enabled or not): on a hidden, destroyed or template host it is refused with a warning and
+    /// comes back already ended.
+    /// </summary>
     public Routine RunRoutine(string name, IEnumerator<Wait?> steps)
     {
+        ArgumentNullException.ThrowIfNull(steps);
         var routine = new Routine(this, name, steps);
-        if (!IsAlive)
+        if (!IsAlive || !IsAttached || Owner.IsTemplate || !Owner.IsShown)
         {
+            if (IsAttached)
+                Runtime.Log.Warning($"Routine '{name}' on {GetType().Name} of '{Owner.Name}' was not started: the object is {(IsAlive ? "not shown in a scene" : "destroyed")}");
             routine.Stop();
             return routine;
         }

@@ -28,14 +28,14 @@ public sealed class CopyMap
                 return Remap(c);
             case ICopyableValue v:
                 return v.CopyWith(this);
-            case Array a:
+            case Array a when a.Rank == 1:
             {
                 var copy = Array.CreateInstance(a.GetType().GetElementType()!, a.Length);
                 for (var i = 0; i < a.Length; i++)
                     copy.SetValue(RemapValue(a.GetValue(i)), i);
                 return copy;
             }
-            case System.Collections.IList list when value.GetType().IsGenericType:
+            case System.Collections.IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = (System.Collections.IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list)

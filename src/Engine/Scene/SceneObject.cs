@@ -70,7 +70,7 @@ public sealed partial class SceneObject
         var wasShown = IsShown;
         _shownSelf = shown;
         if (!IsTemplate && wasShown != IsShown)
-            Runtime.OnShownChanged(this, IsShown);
+            Runtime.OnShownChanged(this);
     }
 
     /// <summary>Copies this object and its whole hierarchy; see <see cref="Runtime.Copy(SceneObject, SceneObject?)"/>.</summary>
@@ -192,17 +192,23 @@ public sealed partial class SceneObject
     }
 
     /// <summary>
-    /// Moves this object under <paramref name="parent"/> (null: to the top level of its scene), at the end of the
-    /// parent's children. With <paramref name="keepWorld"/> the world position, rotation and scale stay as they were.
+    /// Moves this object under <paramref name="parent"/> (null: to the top level of its scene; a template stays a
+    /// template), at the end of the parent's children. With <paramref name="keepWorld"/> the world position, rotation
+    /// and scale stay as they were. Components are created, enabled or disabled for the new place only once the
+    /// object stands there with its final transform. A destroyed object or parent is refused with an error line.
     /// </summary>
     public void SetParent(SceneObject? parent, bool keepWorld = true)
     {
         if (parent == this || (parent != null && parent.IsDescendantOf(this)))
             throw new InvalidOperationException($"'{Name}' cannot become a child of itself or of its descendant '{parent!.Name}'");
+        if (!IsAlive || parent is { IsAlive: false })
+        {
+            Runtime.Log.Error($"'{Name}' was not moved under '{parent?.Name}': {(IsAlive ? "that parent" : "it")} was destroyed");
+            return;
+        }
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = WorldScale;
-        var wasShown = IsShown;
         Runtime.Reparent(this, parent);
         if (keepWorld)
         {
@@ -214,8 +220,7 @@ public sealed partial class SceneObject
             Rotation = worldRot;
             Position = worldPos;
         }
-        if (!IsTemplate && wasShown != IsShown)
-            Runtime.OnShownChanged(this, IsShown);
+        Runtime.Refresh(this);
     }
 
     public bool IsDescendantOf(SceneObject ancestor)

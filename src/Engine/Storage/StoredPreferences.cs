@@ -8,7 +8,9 @@ namespace DressUp.Engine.Storage;
 /// Integer and text values by key, kept in one JSON file. Every write is saved at once: the whole table goes to a
 /// temporary file that is flushed to disk and renamed over the old one, and the folder is flushed, so a crash
 /// leaves either the old or the new file, never a broken one. A file that cannot be read is kept aside under
-/// another name and logged; the game then starts from defaults.
+/// another name (<c>*.corrupt-TIME</c>) and logged; the game then starts from defaults. When it cannot even be set
+/// aside, nothing is written over it. A failed write is logged once (until a write succeeds again) and the values
+/// stay in memory, so the game goes on.
 /// </summary>
 public sealed partial class StoredPreferences
 {
@@ -16,6 +18,9 @@ public sealed partial class StoredPreferences
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
+    private static bool _folderFlushWorks = true;
+    private bool _saveBlocked;
+    private bool _writeFailing;
 
     /// <summary>Opens the preferences stored at <paramref name="path"/>, or keeps them in memory when it is null.</summary>
     public StoredPreferences(string? path, Log log)
@@ -54,12 +59,15 @@ public sealed partial class StoredPreferences
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
-                return;
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            return;
+        }
+        catch (Exception e)
+        {
+            // A folder in the file's place, no permission, a failing disk: keep whatever is there and start afresh.
             SetAside(path, e.Message);
             return;
         }
@@ -68,7 +76,7 @@ public sealed partial class StoredPreferences
         {
             Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        catch (Exception e)
         {
             _ints.Clear();
             _texts.Clear();
@@ -78,50 +86,62 @@ public sealed partial class StoredPreferences
 
     private void Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // Editors may add a byte order mark; the reader refuses one.
+        ReadOnlyMemory<byte> json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom))
+            json = json[Utf8Bom.Length..];
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
         {
+            // An unknown section would be dropped by the next write, so the file counts as foreign and is kept aside.
+            var isInts = section.Name == "ints";
+            if (!isInts && section.Name != "texts")
+                throw new FormatException($"unknown section '{section.Name}'");
             if (section.Value.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"section '{section.Name}' is not an object");
             foreach (var entry in section.Value.EnumerateObject())
             {
-                switch (section.Name)
-                {
-                    case "ints":
-                        _ints[entry.Name] = entry.Value.GetInt32();
-                        break;
-                    case "texts":
-                        _texts[entry.Name] = entry.Value.GetString() ?? throw new FormatException($"text '{entry.Name}' is null");
-                        break;
-                    default:
-                        throw new FormatException($"unknown section '{section.Name}'");
-                }
+                if (isInts)
+                    _ints[entry.Name] = entry.Value.GetInt32();
+                else
+                    _texts[entry.Name] = entry.Value.GetString() ?? throw new FormatException($"text '{entry.Name}' is null");
             }
         }
     }
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private void SetAside(string path, string reason)
     {
-        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (var n = 1; File.Exists(aside); n++)
-            aside = path + ".corrupt-" + n;
+        // Wall-clock time only names the kept file, so a player's older broken files are not overwritten.
+#pragma warning disable RS0030
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
+        var aside = path + ".corrupt-" + stamp;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = path + ".corrupt-" + stamp + "-" + n;
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path))
+                Directory.Move(path, aside);
+            else
+                File.Move(path, aside);
             _log.Error($"Stored preferences in {path} could not be read ({reason}); the file was kept as {aside} and the game starts from defaults");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            _log.Error($"Stored preferences in {path} could not be read ({reason}) nor set aside ({e.Message}); the game starts from defaults");
+            // Saving now would replace a file that may still hold the player's progress: keep values in memory only.
+            _saveBlocked = true;
+            _log.Error($"Stored preferences in {path} could not be read ({reason}) nor set aside ({e.Message}); the game starts from defaults and keeps changes in memory only");
         }
     }
 
     private void Save()
     {
-        if (_path == null)
+        if (_path == null || _saveBlocked)
             return;
         var temp = _path + ".tmp";
         try
@@ -147,10 +167,18 @@ public sealed partial class StoredPreferences
             }
             File.Move(temp, _path, overwrite: true);
             FlushFolder(dir);
+            if (_writeFailing)
+            {
+                _writeFailing = false;
+                _log.Info($"Stored preferences are written to {_path} again");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            _log.Error($"Stored preferences could not be written to {_path}: {e.Message}");
+            // One line per run of failures: a full disk must not flood the log on every write.
+            if (!_writeFailing)
+                _log.Error($"Stored preferences could not be written to {_path}: {e.Message}; changes are kept in memory");
+            _writeFailing = true;
             TryDelete(temp);
         }
     }
@@ -170,13 +198,21 @@ public sealed partial class StoredPreferences
     // The rename is durable only once the folder entry itself reaches the disk.
     private static void FlushFolder(string dir)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) || !_folderFlushWorks)
             return;
-        var fd = Open(dir, 0);
-        if (fd < 0)
-            return;
-        _ = Fsync(fd);
-        _ = Close(fd);
+        try
+        {
+            var fd = Open(dir, 0);
+            if (fd < 0)
+                return;
+            _ = Fsync(fd);
+            _ = Close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library under another name: the file itself was flushed, which is what matters most.
+            _folderFlushWorks = false;
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
