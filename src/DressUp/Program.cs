@@ -1,1 +1,99 @@
-namespace DressUp; internal static class Program { private static int Main() => 0; }
+using DressUp.Engine;
+using DressUp.Engine.Logging;
+using DressUp.Engine.Platform;
+using DressUp.Engine.Sdl.Host;
+using DressUp.Engine.Storage;
+
+namespace DressUp;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"DressUp: {error}");
+            Console.Error.WriteLine("Try 'DressUp --help'.");
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var dataDir = Path.GetFullPath(options.DataDir ?? DesktopFolders.Data());
+        var picturesDir = Path.GetFullPath(options.PicturesDir ?? DesktopFolders.Pictures());
+        var contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        var log = new Log { MinimumLevel = options.LogLevel };
+        using var console = new TextLogSink(Console.Out);
+        log.AddSink(console);
+        TextLogSink? file = null;
+        try
+        {
+            file = TextLogSink.ForFile(Path.Combine(dataDir, "logs", "dressup.log"));
+            log.AddSink(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The log file could not be opened in {dataDir}: {e.Message}");
+        }
+
+        try
+        {
+            return Play(options, log, dataDir, picturesDir, contentDir);
+        }
+        finally
+        {
+            file?.Dispose();
+        }
+    }
+
+    private static int Play(CommandLine options, Log log, string dataDir, string picturesDir, string contentDir)
+    {
+        log.Info($"DressUp starting: platform {options.Platform}, data {dataDir}, pictures {picturesDir}");
+        var preferences = new StoredPreferences(Path.Combine(dataDir, "preferences.json"), log);
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            Platform = new PlatformInfo(options.Platform, dataDir),
+            Preferences = preferences,
+            Random = new SeededRandom(Environment.TickCount),
+        });
+        var game = GameComposition.Create(runtime, options, contentDir, picturesDir);
+        if (game == null)
+            return 3;
+
+        var cacheRoot = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } c && Path.IsPathRooted(c)
+            ? c
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        using var host = DesktopHost.Open(runtime, new DesktopHostOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            FontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Regular.otf"),
+            BoldFontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Bold.otf"),
+            IconPath = Path.Combine(contentDir, "art", "ui", "icon.svg"),
+            ArtCacheFolder = Path.Combine(cacheRoot, DesktopFolders.GameName, "art"),
+        });
+        if (host == null)
+        {
+            Console.Error.WriteLine("DressUp: the game window could not be opened (is there a display?)");
+            return 4;
+        }
+        log.Info($"Window open: renderer {host.RendererName}, {runtime.Screen.Width}x{runtime.Screen.Height}");
+        if (host.IsSilent)
+            log.Info("No audio device: the game runs silent");
+        host.Preload(game.Sprites, game.Sounds);
+        if (!game.Start(options.Scene, out var failure))
+        {
+            Console.Error.WriteLine($"DressUp: {failure}");
+            return 5;
+        }
+        log.Info("Game ready");
+        host.Run(options.Frames);
+        log.Info("DressUp closed");
+        return 0;
+    }
+}

@@ -50,6 +50,7 @@ public sealed class Runtime : IDisposable
         Addresses = options.Addresses ?? new RecordingAddressOpener();
         Capture = options.Capture ?? new RecordingScreenCapture();
         AudioOutput = options.AudioOutput ?? new SilentAudioOutput();
+        Gallery = options.Gallery ?? new RecordingGallery();
         Java = new JavaBridge();
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -77,6 +78,9 @@ public sealed class Runtime : IDisposable
     public IScreenCapture Capture { get; set; }
 
     public IAudioOutput AudioOutput { get; set; }
+
+    /// <summary>The gallery-saving plugin of the platform.</summary>
+    public IGalleryPlugin Gallery { get; set; }
 
     public JavaBridge Java { get; }
 

@@ -24,4 +24,6 @@ public sealed class RuntimeOptions
     public IScreenCapture? Capture { get; init; }
 
     public IAudioOutput? AudioOutput { get; init; }
+
+    public IGalleryPlugin? Gallery { get; init; }
 }

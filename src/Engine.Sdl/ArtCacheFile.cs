@@ -1,0 +1,95 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace DressUp.Engine.Sdl;
+
+/// <summary>
+/// The on-disk form of one rasterised picture: a small header with the frame and content rectangle,
+/// then the trimmed premultiplied pixels, zlib-compressed. Raw pixels rather than PNG because PNG
+/// would round-trip through straight alpha and cost a decode on every warm start.
+/// </summary>
+internal static class ArtCacheFile
+{
+    private const uint Magic = 0x43415544; // "DUAC"
+    private const int HeaderSize = 32;
+    private const int MaxSide = 1 << 15;
+
+    public static void Write(string path, RasterizedArt art)
+    {
+        Span<byte> header = stackalloc byte[HeaderSize];
+        BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], ArtRasterizer.FormatVersion);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], art.FrameWidth);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], art.FrameHeight);
+        BinaryPrimitives.WriteInt32LittleEndian(header[16..], art.Content.X);
+        BinaryPrimitives.WriteInt32LittleEndian(header[20..], art.Content.Y);
+        BinaryPrimitives.WriteInt32LittleEndian(header[24..], art.Content.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[28..], art.Content.Height);
+
+        var temporary = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(header);
+                using (var zlib = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true))
+                    zlib.Write(art.Pixels);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Reads a cache file; null when it is missing, of another version or damaged.</summary>
+    public static RasterizedArt? TryRead(string path)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            file.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != ArtRasterizer.FormatVersion)
+                return null;
+            int frameW = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            int frameH = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            var content = new PixelRect(
+                BinaryPrimitives.ReadInt32LittleEndian(header[16..]),
+                BinaryPrimitives.ReadInt32LittleEndian(header[20..]),
+                BinaryPrimitives.ReadInt32LittleEndian(header[24..]),
+                BinaryPrimitives.ReadInt32LittleEndian(header[28..]));
+            if (frameW <= 0 || frameH <= 0 || frameW > MaxSide || frameH > MaxSide
+                || content.X < 0 || content.Y < 0 || content.Width < 0 || content.Height < 0
+                || content.X + content.Width > frameW || content.Y + content.Height > frameH)
+                return null;
+            var pixels = new byte[content.Width * content.Height * 4];
+            using (var zlib = new ZLibStream(file, CompressionMode.Decompress))
+            {
+                zlib.ReadExactly(pixels);
+                if (zlib.ReadByte() != -1)
+                    return null;
+            }
+            return new RasterizedArt(pixels, frameW, frameH, content);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: a stray temporary file is harmless and never read.
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Collections.Concurrent;
+using DressUp.Engine.Rendering;
+
+namespace DressUp.Engine.Sdl.Host;
+
+/// <summary>
+/// Textures of sprites at the scales they are drawn at. Scales are kept in steps of a half octave, so a camera
+/// glide does not rasterise at every frame; a sharper version is rasterised in the background while the best
+/// one at hand is drawn, and replaces it when ready.
+/// </summary>
+internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore textures, Action<string> logError)
+{
+    /// <summary>Largest multiple of a sprite's own size that is ever rasterised.</summary>
+    public const float MaxScale = 6f;
+
+    private readonly Dictionary<(Sprite Sprite, int Step), Entry> _entries = [];
+    private readonly ConcurrentQueue<(Sprite Sprite, int Step, RasterizedArt? Art)> _ready = new();
+    private readonly HashSet<(Sprite, int)> _inFlight = [];
+
+    public readonly record struct Entry(TextureId Texture, RasterizedArt Art, float Scale);
+
+    /// <summary>The half-octave step at or above <paramref name="scale"/>.</summary>
+    public static int StepFor(float scale) => (int)MathF.Ceiling(MathF.Log2(Math.Clamp(scale, 1f / 16, MaxScale)) * 2 - 1e-4f);
+
+    public static float ScaleOf(int step) => MathF.Pow(2, step / 2f);
+
+    /// <summary>Rasterises a sprite now, on the calling thread (used by the start-up preload).</summary>
+    public RasterizedArt? RasterizeNow(Sprite sprite, int step)
+    {
+        if (sprite.SourcePath == null)
+            return null;
+        if (rasterizer.TryLoad(sprite.SourcePath, ScaleOf(step), out var art, out var error))
+            return art;
+        logError($"Picture {sprite.Name} could not be drawn: {error}");
+        return null;
+    }
+
+    public void Adopt(Sprite sprite, int step, RasterizedArt? art)
+    {
+        if (art == null || art.IsEmpty || _entries.ContainsKey((sprite, step)))
+            return;
+        _entries[(sprite, step)] = new Entry(textures.Upload(art), art, ScaleOf(step));
+    }
+
+    /// <summary>Uploads what the background work finished; call once per frame on the main thread.</summary>
+    public void AdoptFinished()
+    {
+        while (_ready.TryDequeue(out var r))
+        {
+            _inFlight.Remove((r.Sprite, r.Step));
+            Adopt(r.Sprite, r.Step, r.Art);
+        }
+    }
+
+    /// <summary>The texture to draw <paramref name="sprite"/> with at <paramref name="scale"/>, or false when none exists yet.</summary>
+    public bool TryGet(Sprite sprite, float scale, out Entry entry)
+    {
+        var step = StepFor(scale);
+        if (_entries.TryGetValue((sprite, step), out entry))
+            return true;
+        if (sprite.SourcePath != null && _inFlight.Add((sprite, step)))
+            _ = Task.Run(() => _ready.Enqueue((sprite, step, RasterizeNow(sprite, step))));
+        // Meanwhile draw the nearest version at hand, sharper first.
+        for (var d = 1; d < 16; d++)
+        {
+            if (_entries.TryGetValue((sprite, step + d), out entry) || _entries.TryGetValue((sprite, step - d), out entry))
+                return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,44 @@
+namespace DressUp.Engine.Sdl;
+
+/// <summary>
+/// Pixels of a rasterised picture with its transparent margins trimmed away. <see cref="Content"/>
+/// says where the kept pixels sit inside the untrimmed frame, so a trimmed sprite can still be drawn
+/// exactly where the whole frame would have been.
+/// </summary>
+public sealed class RasterizedArt
+{
+    /// <summary>Creates art from premultiplied RGBA rows (top row first, no padding).</summary>
+    public RasterizedArt(byte[] pixels, int frameWidth, int frameHeight, PixelRect content)
+    {
+        if (pixels.Length != content.Width * content.Height * 4)
+            throw new ArgumentException("Pixel buffer does not match the content size.", nameof(pixels));
+        Pixels = pixels;
+        FrameWidth = frameWidth;
+        FrameHeight = frameHeight;
+        Content = content;
+    }
+
+    /// <summary>Premultiplied RGBA bytes of the content rectangle, top row first, stride <c>Width * 4</c>.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Width of the trimmed pixels (equals <c>Content.Width</c>).</summary>
+    public int Width => Content.Width;
+
+    /// <summary>Height of the trimmed pixels (equals <c>Content.Height</c>).</summary>
+    public int Height => Content.Height;
+
+    /// <summary>Width of the full frame before trimming.</summary>
+    public int FrameWidth { get; }
+
+    /// <summary>Height of the full frame before trimming.</summary>
+    public int FrameHeight { get; }
+
+    /// <summary>Where the trimmed pixels sit inside the frame, origin top-left.</summary>
+    public PixelRect Content { get; }
+
+    /// <summary>Distance from the frame's bottom edge to the content's bottom edge, for y-up placement.</summary>
+    public int ContentBottom => FrameHeight - Content.Y - Content.Height;
+
+    /// <summary>True when every pixel of the frame was transparent; there is nothing to draw.</summary>
+    public bool IsEmpty => Content.IsEmpty;
+}

@@ -1,0 +1,155 @@
+using System.Runtime.InteropServices;
+using SDL;
+using static SDL.SDL3;
+
+namespace DressUp.Engine.Sdl;
+
+/// <summary>
+/// Drains SDL's event queue once per frame into a list of <see cref="InputEvent"/>s. Every event is kept
+/// in order, so a press and release between two frames both arrive. Coordinates are converted from SDL's
+/// top-left logical units to bottom-left pixels. Main thread only; no allocation in steady state.
+/// </summary>
+public sealed unsafe class SdlInputPump
+{
+    private readonly SdlWindow _window;
+    private readonly List<InputEvent> _events = new(64);
+
+    /// <summary>Creates a pump for <paramref name="window"/>.</summary>
+    public SdlInputPump(SdlWindow window) => _window = window;
+
+    /// <summary>
+    /// Takes every pending SDL event and returns the translated ones, oldest first. The span views a reused
+    /// buffer: it is valid until the next call. Events the game has no use for are dropped.
+    /// </summary>
+    public ReadOnlySpan<InputEvent> Poll()
+    {
+        _events.Clear();
+        var scale = CurrentScale();
+        bool quitSeen = false;
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            if (!TryTranslate(e, scale, out var translated))
+                continue;
+            if (translated.Kind == InputEventKind.Resized)
+                scale = CurrentScale();
+            if (translated.Kind == InputEventKind.QuitRequested)
+            {
+                // Closing the last window yields both a close request and a quit; report one.
+                if (quitSeen)
+                    continue;
+                quitSeen = true;
+            }
+            _events.Add(translated);
+        }
+        return CollectionsMarshal.AsSpan(_events);
+    }
+
+    private PointerScale CurrentScale()
+    {
+        var logical = _window.LogicalSize;
+        var pixels = _window.PixelSize;
+        return new PointerScale(logical.Width, logical.Height, pixels.Width, pixels.Height);
+    }
+
+    /// <summary>Translates one SDL event; false for events the game does not use.</summary>
+    internal static bool TryTranslate(in SDL_Event e, in PointerScale scale, out InputEvent result)
+    {
+        result = default;
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                if (e.button.which == SDL_TOUCH_MOUSEID || !TryButton(e.button.button, out var button))
+                    return false;
+                result = new InputEvent(
+                    e.type == (uint)SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN ? InputEventKind.MouseDown : InputEventKind.MouseUp,
+                    scale.X(e.button.x), scale.Y(e.button.y), Button: button);
+                return true;
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                if (e.motion.which == SDL_TOUCH_MOUSEID)
+                    return false;
+                result = new InputEvent(InputEventKind.MouseMove, scale.X(e.motion.x), scale.Y(e.motion.y),
+                    e.motion.xrel * scale.ScaleX, -e.motion.yrel * scale.ScaleY);
+                return true;
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                if (e.wheel.which == SDL_TOUCH_MOUSEID)
+                    return false;
+                float flip = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -1 : 1;
+                result = new InputEvent(InputEventKind.Wheel, scale.X(e.wheel.mouse_x), scale.Y(e.wheel.mouse_y),
+                    e.wheel.x * flip, e.wheel.y * flip);
+                return true;
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+            case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+            case SDL_EventType.SDL_EVENT_FINGER_UP:
+            case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                var kind = (SDL_EventType)e.type switch
+                {
+                    SDL_EventType.SDL_EVENT_FINGER_DOWN => InputEventKind.FingerDown,
+                    SDL_EventType.SDL_EVENT_FINGER_MOTION => InputEventKind.FingerMove,
+                    SDL_EventType.SDL_EVENT_FINGER_UP => InputEventKind.FingerUp,
+                    _ => InputEventKind.FingerCancel,
+                };
+                // Finger positions are normalised to the window, 0..1 from the top-left.
+                result = new InputEvent(kind,
+                    e.tfinger.x * scale.PixelWidth, (1 - e.tfinger.y) * scale.PixelHeight,
+                    e.tfinger.dx * scale.PixelWidth, -e.tfinger.dy * scale.PixelHeight,
+                    FingerId: unchecked((long)(ulong)e.tfinger.fingerID));
+                return true;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN:
+            case SDL_EventType.SDL_EVENT_KEY_UP:
+                var key = KeyOf(e.key.key);
+                if (key == Key.None)
+                    return false;
+                result = new InputEvent(
+                    e.key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp,
+                    Key: key, Alt: (e.key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0, Repeat: e.key.repeat);
+                return true;
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                result = new InputEvent(InputEventKind.Resized, Width: e.window.data1, Height: e.window.data2);
+                return true;
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                result = new InputEvent(InputEventKind.QuitRequested);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    internal static Key KeyOf(SDL_Keycode code)
+    {
+        uint k = (uint)code;
+        if (k is >= 'a' and <= 'z')
+            return Key.A + (int)(k - 'a');
+        if (k is >= '0' and <= '9')
+            return Key.Digit0 + (int)(k - '0');
+        return code switch
+        {
+            SDL_Keycode.SDLK_KP_0 => Key.Digit0,
+            >= SDL_Keycode.SDLK_KP_1 and <= SDL_Keycode.SDLK_KP_9 => Key.Digit1 + (int)(code - SDL_Keycode.SDLK_KP_1),
+            SDL_Keycode.SDLK_ESCAPE => Key.Escape,
+            SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => Key.Enter,
+            SDL_Keycode.SDLK_SPACE => Key.Space,
+            SDL_Keycode.SDLK_F11 => Key.F11,
+            SDL_Keycode.SDLK_LEFT => Key.Left,
+            SDL_Keycode.SDLK_RIGHT => Key.Right,
+            SDL_Keycode.SDLK_UP => Key.Up,
+            SDL_Keycode.SDLK_DOWN => Key.Down,
+            _ => Key.None,
+        };
+    }
+
+    private static bool TryButton(byte sdlButton, out MouseButton button)
+    {
+        button = sdlButton switch
+        {
+            SDL_BUTTON_LEFT => MouseButton.Left,
+            SDL_BUTTON_RIGHT => MouseButton.Right,
+            SDL_BUTTON_MIDDLE => MouseButton.Middle,
+            SDL_BUTTON_X1 => MouseButton.Back,
+            _ => MouseButton.Forward,
+        };
+        return sdlButton is >= SDL_BUTTON_LEFT and <= SDL_BUTTON_X2;
+    }
+}

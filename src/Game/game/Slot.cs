@@ -1,0 +1,45 @@
+namespace DressUp.game;
+
+/// <summary>The places an item takes on the doll or on the background behind it; <see cref="NUM_OF"/> counts them.</summary>
+public enum Slot
+{
+    Hat = 0,
+    Hair = 1,
+    EarRings = 2,
+    Glasses = 3,
+    NoseRing = 4,
+    Necklace = 5,
+    TShirt = 6,
+    Shirt = 7,
+    Jacket = 8,
+    Scarf = 9,
+    Belt = 10,
+    UpperLegs = 11,
+    Stockings = 12,
+    Shoes = 13,
+    Bracers = 14,
+    Gloves = 15,
+    RingLeft = 16,
+    RingRight = 17,
+    ShoulderLeft = 18,
+    ShoulderRight = 19,
+    HandLeft = 20,
+    HandRight = 21,
+    FloorLeft = 22,
+    FloorRight = 23,
+    FloorBehind = 24,
+    ExtraModalAccessory = 25,
+    BackgroundPicture = 26,
+    BgExtraTopLeft = 27,
+    BgExtraTop = 28,
+    BgExtraTopRight = 29,
+    BgExtraLeft = 30,
+    BgExtraCenter = 31,
+    BgExtraRight = 32,
+    BgExtraBottomLeft = 33,
+    BgExtraBottom = 34,
+    BgExtraBottomRight = 35,
+
+    /// <summary>The number of slots; not a slot itself.</summary>
+    NUM_OF = 36,
+}

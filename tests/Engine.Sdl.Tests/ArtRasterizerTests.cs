@@ -1,0 +1,146 @@
+using SkiaSharp;
+
+namespace DressUp.Engine.Sdl.Tests;
+
+public class ArtRasterizerTests
+{
+    private const string HalfRedBox = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="40" height="20">
+          <rect x="10" y="5" width="10" height="5" fill="#ff0000" fill-opacity="0.5"/>
+        </svg>
+        """;
+
+    private static string Box(int size) => $"""
+        <svg xmlns="http://www.w3.org/2000/svg" width="64" height="64"><rect x="4" y="8" width="{size}" height="{size}" fill="#3366cc"/></svg>
+        """;
+
+    [Fact]
+    public void Trims_margins_keeps_the_frame_and_premultiplies()
+    {
+        using var folder = new TempFolder();
+        System.IO.File.WriteAllText(folder.File("box.svg"), HalfRedBox);
+
+        Assert.True(new ArtRasterizer(null).TryLoad(folder.File("box.svg"), 2, out var art, out var error), error);
+
+        Assert.Equal((80, 40), (art.FrameWidth, art.FrameHeight));
+        Assert.Equal(new PixelRect(20, 10, 20, 10), art.Content);
+        Assert.Equal(20, art.ContentBottom);
+        var centre = art.Pixels.AsSpan(((5 * 20) + 10) * 4, 4).ToArray();
+        Assert.InRange(centre[0], 126, 129);
+        Assert.Equal([0, 0], centre[1..3]);
+        Assert.InRange(centre[3], 126, 129);
+    }
+
+    [Fact]
+    public void A_warm_start_reads_the_cache_instead_of_rasterising()
+    {
+        using var folder = new TempFolder();
+        System.IO.File.WriteAllText(folder.File("box.svg"), HalfRedBox);
+        var cold = new ArtRasterizer(folder.File("cache"));
+        Assert.True(cold.TryLoad(folder.File("box.svg"), 1.5f, out var first, out _));
+
+        var warm = new ArtRasterizer(folder.File("cache"));
+        Assert.True(warm.TryLoad(folder.File("box.svg"), 1.5f, out var second, out _));
+        Assert.True(warm.TryLoad(folder.File("box.svg"), 3f, out _, out _));
+
+        Assert.Equal((1, 0), (cold.RasterizedCount, cold.CacheHitCount));
+        Assert.Equal((1, 1), (warm.RasterizedCount, warm.CacheHitCount));
+        Assert.Equal(first.Content, second.Content);
+        Assert.Equal(first.Pixels, second.Pixels);
+    }
+
+    [Fact]
+    public void A_damaged_cache_entry_is_rasterised_again()
+    {
+        using var folder = new TempFolder();
+        System.IO.File.WriteAllText(folder.File("box.svg"), HalfRedBox);
+        Assert.True(new ArtRasterizer(folder.File("cache")).TryLoad(folder.File("box.svg"), 1, out var original, out _));
+        foreach (var entry in Directory.GetFiles(folder.File("cache")))
+            System.IO.File.WriteAllBytes(entry, System.IO.File.ReadAllBytes(entry)[..40]);
+
+        var again = new ArtRasterizer(folder.File("cache"));
+        Assert.True(again.TryLoad(folder.File("box.svg"), 1, out var art, out _));
+
+        Assert.Equal(1, again.RasterizedCount);
+        Assert.Equal(original.Pixels, art.Pixels);
+    }
+
+    [Fact]
+    public void An_unwritable_cache_is_logged_and_the_art_still_loads()
+    {
+        using var folder = new TempFolder();
+        System.IO.File.WriteAllText(folder.File("box.svg"), HalfRedBox);
+        System.IO.File.WriteAllText(folder.File("cache"), "a file where the cache folder should be");
+        var log = new List<string>();
+
+        bool loaded = new ArtRasterizer(folder.File("cache"), log.Add).TryLoad(folder.File("box.svg"), 1, out var art, out _);
+
+        Assert.True(loaded);
+        Assert.False(art!.IsEmpty);
+        Assert.Contains(log, l => l.Contains("cache", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Theory]
+    [InlineData(null, "Cannot read")]
+    [InlineData("this is not markup", "not a valid SVG")]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"><rect", "not a valid SVG")]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"0\" height=\"10\"/>", "no drawable size")]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"90000\" height=\"10\"/>", "larger than")]
+    public void Bad_files_give_a_clear_error(string? content, string expected)
+    {
+        using var folder = new TempFolder();
+        if (content is not null)
+            System.IO.File.WriteAllText(folder.File("art.svg"), content);
+
+        bool loaded = new ArtRasterizer(folder.File("cache")).TryLoad(folder.File("art.svg"), 1, out var art, out var error);
+
+        Assert.False(loaded);
+        Assert.Null(art);
+        Assert.Contains(expected, error);
+        Assert.Contains("art.svg", error);
+    }
+
+    [Fact]
+    public void Parallel_loads_match_serial_ones()
+    {
+        using var folder = new TempFolder();
+        var sizes = Enumerable.Range(1, 24).Select(i => i * 2).ToArray();
+        foreach (int size in sizes)
+            System.IO.File.WriteAllText(folder.File($"box{size}.svg"), Box(size));
+        var serial = sizes.Select(size => Load(new ArtRasterizer(null), folder.File($"box{size}.svg"))).ToArray();
+
+        var shared = new ArtRasterizer(folder.File("cache"));
+        var parallel = new RasterizedArt[sizes.Length];
+        Parallel.For(0, sizes.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            i => parallel[i] = Load(shared, folder.File($"box{sizes[i]}.svg")));
+
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            Assert.Equal(new PixelRect(8, 16, sizes[i] * 2, sizes[i] * 2), parallel[i].Content);
+            Assert.Equal(serial[i].Pixels, parallel[i].Pixels);
+        }
+    }
+
+    [Fact]
+    public void Png_files_load_trimmed_and_premultiplied()
+    {
+        using var folder = new TempFolder();
+        using (var bitmap = new SKBitmap(new SKImageInfo(10, 8, SKColorType.Rgba8888, SKAlphaType.Unpremul)))
+        {
+            bitmap.Erase(SKColors.Transparent);
+            bitmap.SetPixel(3, 2, new SKColor(200, 100, 0, 128));
+            bitmap.SetPixel(6, 5, SKColors.White);
+            using var file = System.IO.File.Create(folder.File("dot.png"));
+            bitmap.Encode(file, SKEncodedImageFormat.Png, 100);
+        }
+
+        Assert.True(new ArtRasterizer(null).TryLoad(folder.File("dot.png"), 1, out var art, out var error), error);
+
+        Assert.Equal((10, 8, new PixelRect(3, 2, 4, 4)), (art.FrameWidth, art.FrameHeight, art.Content));
+        Assert.InRange(art.Pixels[0], 99, 101);
+        Assert.Equal(128, art.Pixels[3]);
+    }
+
+    private static RasterizedArt Load(ArtRasterizer rasterizer, string path) =>
+        rasterizer.TryLoad(path, 2, out var art, out var error) ? art : throw new InvalidOperationException(error);
+}

@@ -1,0 +1,8 @@
+using DressUp.framework;
+
+namespace DressUp.Game.Tests.Framework.Fixtures;
+
+public sealed class StaticFieldFixture : CheckedBehaviour
+{
+    public static int sharedCount;
+}

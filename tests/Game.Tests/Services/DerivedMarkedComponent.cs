@@ -1,0 +1,5 @@
+namespace DressUp.Game.Tests.Services;
+
+public sealed class DerivedMarkedComponent : MarkedComponent
+{
+}

@@ -1,0 +1,43 @@
+using DressUp.Engine.Platform;
+using DressUp.Engine.Testing;
+using DressUp.framework;
+
+namespace DressUp.Game.Tests.Services;
+
+/// <summary>A fresh host per test, with the framework's static services back at their start state.</summary>
+public abstract class ServiceTest : IDisposable
+{
+    protected ServiceTest(PlatformKind platform = PlatformKind.SimulatedPhone)
+    {
+        ResetStatics();
+        Host = new TestHost(platform);
+    }
+
+    protected TestHost Host { get; private set; }
+
+    /// <summary>Replaces the host, for tests that need another platform.</summary>
+    protected void UseHost(PlatformKind platform)
+    {
+        Host.Dispose();
+        Host = new TestHost(platform);
+    }
+
+    /// <summary>A live component on a fresh object, to run routines on.</summary>
+    protected RoutineHost NewRoutineHost() => Host.Runtime.CreateObject("routine host").AddComponent<RoutineHost>();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetStatics();
+        GC.SuppressFinalize(this);
+    }
+
+    private static void ResetStatics()
+    {
+        ConfigLoader.ResetForTests();
+        WebLinks.ResetForTests();
+        MyAudioSettings.ResetForTests();
+        ScreenshotsMaker.ResetForTests();
+        GameVersion.ResetForTests();
+    }
+}
