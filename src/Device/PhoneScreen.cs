@@ -38,9 +38,22 @@ public sealed class PhoneScreen : Component
     public IReadOnlyList<string> ToastTexts => _toasts.Where(t => t.IsAlive).Select(t => t.Text).ToArray();
 
     /// <summary>The open modal overlays, back to front.</summary>
-    public IEnumerable<Component> Overlays =>
-        Owner.Children.Where(c => c.IsAlive).Select(c => (Component?)c.GetComponent<RewardedVideoOverlay>() ?? (Component?)c.GetComponent<AdPanelOverlay>() ?? c.GetComponent<ConfirmDialog>())
-            .OfType<Component>();
+    public IEnumerable<Component> Overlays
+    {
+        get
+        {
+            foreach (var child in Owner.Children.ToArray())
+            {
+                if (!child.IsAlive)
+                    continue;
+                Component? overlay = child.GetComponent<RewardedVideoOverlay>();
+                overlay ??= child.GetComponent<AdPanelOverlay>();
+                overlay ??= child.GetComponent<ConfirmDialog>();
+                if (overlay != null)
+                    yield return overlay;
+            }
+        }
+    }
 
     public RewardedVideoOverlay ShowVideo(float seconds, Action<int> onFinished)
     {

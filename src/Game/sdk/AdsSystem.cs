@@ -11,7 +11,7 @@ namespace Ad;
 /// availability questions get test answers and nothing is shown. Remembers whether the last interstitial and video
 /// requests found an ad ready, and hands the outcome of a rewarded video once to the handler that asked for it.
 /// </summary>
-public partial class AdsSystem : Component
+public class AdsSystem : Component
 {
     public static readonly string VIDEO_INFO = "VIDEO_INFO";
     public static readonly string PAY_INFO = "Pay_INFO";
@@ -199,7 +199,7 @@ public partial class AdsSystem : Component
     }
 
     /// <summary>Publishes a video result on the default event bus under <see cref="VIDEO_INFO"/>.</summary>
-    partial void PublishVideoResult(string result);
+    private static void PublishVideoResult(string result) => EventManagerZoq.Instance.DispatchEvent(VIDEO_INFO, result);
 
     private static AdsSystem? FindInLoadedScenes()
     {

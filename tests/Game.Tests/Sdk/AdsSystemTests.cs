@@ -78,6 +78,20 @@ public sealed class AdsSystemTests
     }
 
     [Fact]
+    public void Every_video_result_is_published_whether_or_not_a_handler_waits()
+    {
+        using var bed = new SdkBed();
+        var published = new List<object>();
+        EventManagerZoq.Instance.AddEventListener("VIDEO_INFO", published.Add);
+
+        AdsSystem.GetInstance().ShowVideo(_ => published.Add("handler"));
+        SendVideoResult(bed, 1);
+        SendVideoResult(bed, 0);
+
+        Assert.Equal(["SUCCEED", "handler", "FAILURE"], published);
+    }
+
+    [Fact]
     public void A_newer_request_replaces_the_pending_handler()
     {
         using var bed = new SdkBed();

@@ -39,6 +39,7 @@ internal sealed class SdkBed : IDisposable
         AdsSystem.ResetForTests();
         BannerAds.ResetForTests();
         InterstitialAds.ResetForTests();
+        EventManagerZoq.ResetForTests();
     }
 
     public void Dispose()

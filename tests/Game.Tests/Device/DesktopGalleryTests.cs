@@ -1,0 +1,214 @@
+using DressUp.Device;
+using DressUp.Engine.Capture;
+using DressUp.Engine.Core;
+using DressUp.Engine.Testing;
+using DressUp.Game.Tests.Sdk;
+using SkiaSharp;
+
+namespace DressUp.Game.Tests.Device;
+
+[Collection(SdkCollection.Name)]
+public sealed class DesktopGalleryTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "dressup-gallery-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _saved = [];
+
+    public DesktopGalleryTests()
+    {
+        Directory.CreateDirectory(_root);
+        _host.Now = new DateTime(2019, 10, 9, 14, 5, 7);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private RecordingScreenCapture Capture => (RecordingScreenCapture)_host.Runtime.Capture;
+
+    private DesktopGallery Gallery(string? pictures = null)
+    {
+        var gallery = new DesktopGallery(_host.Runtime, pictures ?? Path.Combine(_root, "Pictures"));
+        gallery.Saved += _saved.Add;
+        return gallery;
+    }
+
+    // Serves the capture as the host would after drawing, waits for the writing, and runs the frame that reports it.
+    private async Task Finish(DesktopGallery gallery, int width = 4, int height = 2)
+    {
+        Capture.Serve(width, height);
+        await gallery.Pending;
+        _host.RunFrames(1);
+    }
+
+    [Theory]
+    [InlineData(14, 5, 7, "02-05-07_09-10-19")]
+    [InlineData(0, 0, 0, "12-00-00_09-10-19")]
+    [InlineData(12, 30, 59, "12-30-59_09-10-19")]
+    [InlineData(9, 8, 7, "09-08-07_09-10-19")]
+    public void The_time_part_of_a_name_uses_the_12_hour_clock_and_a_two_digit_year(int h, int m, int s, string expected)
+    {
+        Assert.Equal(expected, DesktopGallery.FormatTime(new DateTime(2019, 10, 9, h, m, s)));
+    }
+
+    [Theory]
+    [InlineData("jpg", ".jpg", new byte[] { 0xFF, 0xD8, 0xFF })]
+    [InlineData("png", ".png", new byte[] { 0x89, 0x50, 0x4E, 0x47 })]
+    [InlineData("PNG", ".png", new byte[] { 0x89, 0x50, 0x4E, 0x47 })]
+    [InlineData("webp", ".jpg", new byte[] { 0xFF, 0xD8, 0xFF })]
+    public async Task A_save_writes_the_picture_into_the_album_and_reports_its_full_path(string type, string extension, byte[] signature)
+    {
+        var gallery = Gallery();
+
+        gallery.SaveScreenshot("20191009140507.png", "DressUp", type, default);
+        await Finish(gallery);
+
+        var expected = Path.Combine(_root, "Pictures", "DressUp", "20191009140507.png_02-05-07_09-10-19" + extension);
+        Assert.Equal([expected], _saved);
+        Assert.Equal(signature, File.ReadAllBytes(expected).Take(signature.Length));
+        Assert.Equal([expected], Directory.GetFiles(Path.GetDirectoryName(expected)!));
+    }
+
+    [Fact]
+    public async Task The_saved_event_comes_on_a_later_frame_of_the_main_thread()
+    {
+        var gallery = Gallery();
+        gallery.SaveScreenshot("a", "DressUp", "jpg", default);
+        Capture.Serve(2, 2);
+        await gallery.Pending;
+
+        var before = _saved.Count;
+        _host.RunFrames(1);
+
+        Assert.Equal((0, 1), (before, _saved.Count));
+    }
+
+    [Fact]
+    public async Task Two_saves_in_the_same_second_keep_both_pictures()
+    {
+        var gallery = Gallery();
+
+        gallery.SaveScreenshot("a", "DressUp", "jpg", default);
+        gallery.SaveScreenshot("a", "DressUp", "jpg", default);
+        await Finish(gallery);
+
+        Assert.Equal(2, _saved.Distinct().Count());
+        Assert.All(_saved, p => Assert.True(File.Exists(p)));
+    }
+
+    [Fact]
+    public async Task An_area_cuts_out_that_part_of_the_screen_counting_from_the_lower_left()
+    {
+        var gallery = Gallery();
+        // Top row red, bottom row blue.
+        var rgba = new byte[4 * 2 * 4];
+        for (var x = 0; x < 4; x++)
+        {
+            rgba[x * 4] = 255;
+            rgba[x * 4 + 3] = 255;
+            rgba[16 + x * 4 + 2] = 255;
+            rgba[16 + x * 4 + 3] = 255;
+        }
+        var captured = new CapturedFrame(4, 2, rgba);
+        var pending = new List<Action<CapturedFrame?>>();
+        _host.Runtime.Capture = new CallbackCapture(pending.Add);
+        gallery.SaveScreenshot("b", "DressUp", "png", new RectF(0, 0, 2, 1));
+        pending.Single()(captured);
+        await gallery.Pending;
+        _host.RunFrames(1);
+
+        using var bitmap = SKBitmap.Decode(Assert.Single(_saved));
+        Assert.Equal((2, 1), (bitmap.Width, bitmap.Height));
+        Assert.Equal(new SKColor(0, 0, 255, 255), bitmap.GetPixel(0, 0));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("..")]
+    [InlineData("../Desktop")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("/tmp")]
+    public void An_album_name_that_is_not_one_plain_folder_is_refused(string album)
+    {
+        var gallery = Gallery();
+
+        gallery.SaveScreenshot("a", album, "jpg", default);
+        _host.RunFrames(1);
+
+        Assert.Equal(0, Capture.PendingPixelRequests);
+        Assert.Empty(_saved);
+        Assert.Single(_host.CapturedLog.Errors);
+        Assert.False(Directory.Exists(Path.Combine(_root, "Pictures")));
+    }
+
+    [Theory]
+    [InlineData("../../evil")]
+    [InlineData("a/b.png")]
+    [InlineData("")]
+    public void A_file_name_that_would_leave_the_album_is_refused(string name)
+    {
+        var gallery = Gallery();
+
+        gallery.SaveScreenshot(name, "DressUp", "jpg", default);
+
+        Assert.Equal(0, Capture.PendingPixelRequests);
+        Assert.Single(_host.CapturedLog.Errors);
+    }
+
+    [Fact]
+    public async Task An_unwritable_pictures_folder_reports_nothing_and_logs_the_failure()
+    {
+        var blocker = Path.Combine(_root, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the pictures folder should be");
+        var gallery = Gallery(Path.Combine(blocker, "Pictures"));
+
+        gallery.SaveScreenshot("a", "DressUp", "jpg", default);
+        await Finish(gallery);
+
+        Assert.Empty(_saved);
+        Assert.Contains(_host.CapturedLog.Errors, e => e.StartsWith("Gallery: saving 'a_02-05-07_09-10-19.jpg'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_failed_write_leaves_no_partial_file()
+    {
+        var album = Path.Combine(_root, "Pictures", "DressUp");
+        // A folder already holds the picture's name, so the final rename fails after the data was written.
+        Directory.CreateDirectory(Path.Combine(album, "a_02-05-07_09-10-19.jpg"));
+        var gallery = Gallery();
+
+        gallery.SaveScreenshot("a", "DressUp", "jpg", default);
+        await Finish(gallery);
+
+        Assert.Empty(_saved);
+        Assert.Empty(Directory.GetFiles(album));
+        Assert.Single(_host.CapturedLog.Errors);
+    }
+
+    [Fact]
+    public void A_failed_capture_reports_nothing_and_logs_it()
+    {
+        var pending = new List<Action<CapturedFrame?>>();
+        _host.Runtime.Capture = new CallbackCapture(pending.Add);
+        var gallery = Gallery();
+
+        gallery.SaveScreenshot("a", "DressUp", "jpg", default);
+        pending.Single()(null);
+
+        Assert.Empty(_saved);
+        Assert.Equal(["Gallery: the screen could not be captured"], _host.CapturedLog.Errors);
+    }
+
+    private sealed class CallbackCapture(Action<Action<CapturedFrame?>> onRequest) : IScreenCapture
+    {
+        public void CaptureToFile(string path, int superSize)
+        {
+        }
+
+        public void CaptureToPixels(Action<CapturedFrame?> onCaptured) => onRequest(onCaptured);
+    }
+}
