@@ -1,3 +1,4 @@
+using DressUp.Engine.Platform;
 using System.Globalization;
 using DressUp.Engine;
 using DressUp.Engine.Capture;
@@ -12,7 +13,7 @@ namespace DressUp.Device;
 /// a temporary file renamed into place, so a failed save leaves no partial picture. A refused or failed save
 /// reports nothing; the caller's own time-out tells the player.
 /// </summary>
-public sealed class DesktopGallery
+public sealed class DesktopGallery : IGalleryPlugin
 {
     private const int JpegQuality = 92;
 
@@ -29,7 +30,7 @@ public sealed class DesktopGallery
     public string PicturesFolder { get; }
 
     /// <summary>Raised on the main thread with the full path of each saved picture.</summary>
-    public event Action<string>? Saved;
+    public event Action<string>? ScreenshotSaved;
 
     /// <summary>The encoding and writing still under way, for tests and for a tidy shutdown.</summary>
     internal Task Pending
@@ -96,7 +97,7 @@ public sealed class DesktopGallery
             }
             File.Move(temp, path, overwrite: false);
             temp = null;
-            _runtime.MainThread.Post(() => Saved?.Invoke(path));
+            _runtime.MainThread.Post(() => ScreenshotSaved?.Invoke(path));
         }
         catch (Exception e)
         {

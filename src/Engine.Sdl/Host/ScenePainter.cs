@@ -145,6 +145,12 @@ internal sealed class ScenePainter(Runtime runtime, SpriteTextures sprites, Labe
         var color = image.Color * tint;
         if (image.Sprite is not { } s || color.A <= 0)
             return;
+        if (s.SourcePath == null)
+        {
+            // A picture made in code without a file is a plain tinted panel.
+            target.FillRect(new ScreenRect(rect.X, rect.Y, rect.Width, rect.Height), ToRgba(color));
+            return;
+        }
         var borders = image.SliceBorders;
         var hasSlices = borders != Vector4.Zero;
         // Rasterise at the size the sprite is shown at.

@@ -31,7 +31,7 @@ public sealed class DesktopGalleryTests : IDisposable
     private DesktopGallery Gallery(string? pictures = null)
     {
         var gallery = new DesktopGallery(_host.Runtime, pictures ?? Path.Combine(_root, "Pictures"));
-        gallery.Saved += _saved.Add;
+        gallery.ScreenshotSaved += _saved.Add;
         return gallery;
     }
 
