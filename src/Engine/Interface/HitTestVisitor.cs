@@ -17,8 +17,10 @@ internal struct HitTestVisitor(Vector2 point, Canvas canvas, List<HitResult> res
     {
         if (!rect.Contains(point) || !clip.Contains(point))
             return;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsAlive && c.Enabled && (c is Image { IsHitTarget: true } || c is Label { IsHitTarget: true }))
                 result.Add(new HitResult(c, canvas));
         }

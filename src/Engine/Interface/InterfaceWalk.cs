@@ -29,8 +29,10 @@ internal static class InterfaceWalk
         if (children.Count == 0)
             return;
         var childClip = clip;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsAlive || !c.Enabled)
                 continue;
             if (c is Mask)

@@ -22,13 +22,16 @@ public sealed partial class FrameDrawer
             var screenRect = ToScreen(rect);
             var screenClip = ToScreen(clip);
             Button? button = null;
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is Button b && b.IsAlive && b.Enabled)
                     button = b;
             }
-            foreach (var c in o.Components)
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.IsAlive || !c.Enabled)
                     continue;
                 if (c is Image image)
