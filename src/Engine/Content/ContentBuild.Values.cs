@@ -112,7 +112,7 @@ internal sealed partial class ContentBuild
 
     private bool Fail(YamlNode node, string file, string subject, string problem)
     {
-        Error(file, node.Start, $"{subject}: {problem}");
+        Error(file, node.Start, $"{subject}{_on}: {problem}");
         return false;
     }
 
@@ -321,7 +321,7 @@ internal sealed partial class ContentBuild
             var member = members.FirstOrDefault(m => m.Name == name) ?? FindIgnoringCase(members, name);
             if (member == null)
             {
-                Error(file, k.Start, $"{subject}.{name}: {type.Name} has no member '{name}'");
+                Fail(k, file, $"{subject}.{name}", $"{type.Name} has no member '{name}'");
                 continue;
             }
             if (!TryRead(v, DesignerMembers.MemberType(member), $"{subject}.{member.Name}", file, out var memberValue))
@@ -332,7 +332,7 @@ internal sealed partial class ContentBuild
             }
             catch (Exception e) when (e is ArgumentException or TargetInvocationException or InvalidOperationException)
             {
-                Error(file, v.Start, $"{subject}.{member.Name}: the value was refused: {e.InnerException?.Message ?? e.Message}");
+                Fail(v, file, $"{subject}.{member.Name}", $"the value was refused: {e.InnerException?.Message ?? e.Message}");
             }
         }
         return Set(instance, out value);

@@ -25,6 +25,9 @@ internal sealed partial class ContentBuild
     private readonly List<SceneObject> _templates = [];
     private int _errors;
 
+    // Where the member being read lives (" on 'Panel'"), added after its field path in errors.
+    private string _on = string.Empty;
+
     public ContentBuild(ContentLoader loader, Runtime runtime)
     {
         _loader = loader;
@@ -69,10 +72,12 @@ internal sealed partial class ContentBuild
     private static YamlNode? Parse(string fullPath, string shownPath)
     {
         var stream = new YamlStream();
+        Scanner? scanner = null;
         try
         {
             using var reader = new StreamReader(fullPath);
-            stream.Load(reader);
+            scanner = new Scanner(reader);
+            stream.Load(new Parser(scanner));
         }
         catch (YamlException e)
         {
@@ -81,6 +86,12 @@ internal sealed partial class ContentBuild
         catch (IOException e)
         {
             throw new ContentSyntaxException(shownPath, 1, 1, $"cannot read the file: {e.Message}");
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            // The parser fails this way on some malformed input; where it stood is where the fault is.
+            var at = scanner?.CurrentPosition ?? Mark.Empty;
+            throw new ContentSyntaxException(shownPath, Math.Max(1, (int)at.Line), Math.Max(1, (int)at.Column), "malformed YAML here");
         }
         return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
     }
@@ -304,13 +315,14 @@ internal sealed partial class ContentBuild
             foreach (var (k, v) in p.Members.Children)
             {
                 var name = Key(k);
-                var subject = $"{type.Name}.{name} on '{p.Component.Owner.Name}'";
+                _on = $" on '{p.Component.Owner.Name}'";
                 var member = DesignerMembers.Find(type, name) ?? FindIgnoringCase(DesignerMembers.Of(type), name);
                 if (member == null)
                 {
-                    Error(p.File, k.Start, $"{subject}: {type.Name} has no designer field '{name}'");
+                    Fail(k, p.File, $"{type.Name}.{name}", $"{type.Name} has no designer field '{name}'");
                     continue;
                 }
+                var subject = $"{type.Name}.{member.Name}";
                 if (!TryRead(v, DesignerMembers.MemberType(member), subject, p.File, out var value))
                     continue;
                 try
@@ -319,10 +331,11 @@ internal sealed partial class ContentBuild
                 }
                 catch (Exception e) when (e is ArgumentException or System.Reflection.TargetInvocationException or InvalidOperationException)
                 {
-                    Error(p.File, v.Start, $"{subject}: the value was refused: {e.InnerException?.Message ?? e.Message}");
+                    Fail(v, p.File, subject, $"the value was refused: {e.InnerException?.Message ?? e.Message}");
                 }
             }
         }
+        _on = string.Empty;
     }
 
     private static System.Reflection.MemberInfo? FindIgnoringCase(IReadOnlyList<System.Reflection.MemberInfo> members, string name)
