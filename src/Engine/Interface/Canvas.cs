@@ -40,4 +40,8 @@ public sealed class Canvas : Component
 
     /// <summary>The hit-tester on this canvas's object, if the designer added one.</summary>
     public CanvasHitTester? HitTester => Owner.GetComponent<CanvasHitTester>();
+
+    protected internal override void OnCreated() => Runtime.Interface.Track(this);
+
+    protected internal override void OnDestroyed() => Runtime.Interface.Forget(this);
 }

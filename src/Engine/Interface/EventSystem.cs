@@ -11,4 +11,8 @@ public sealed class EventSystem : Component
 
     /// <summary>Hit targets of every canvas under the screen point, frontmost first (higher canvas order first).</summary>
     public List<HitResult> HitTestAll(Vector2 screen) => Runtime.Interface.HitTestAll(screen);
+
+    protected internal override void OnCreated() => Runtime.Interface.Track(this);
+
+    protected internal override void OnDestroyed() => Runtime.Interface.Forget(this);
 }

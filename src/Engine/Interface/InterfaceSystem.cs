@@ -14,6 +14,9 @@ public sealed class InterfaceSystem
 {
     private readonly Runtime _runtime;
     private readonly List<HitResult> _hits = [];
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _canvasScratch = [];
+    private readonly List<EventSystem> _eventSystems = [];
     private Button? _pressed;
     private ScrollView? _dragTarget;
     private Vector2 _pressStart;
@@ -24,46 +27,91 @@ public sealed class InterfaceSystem
 
     internal InterfaceSystem(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>The first enabled event system of the loaded scenes.</summary>
+    /// <summary>The first enabled event system of the loaded scenes, in creation order.</summary>
     public EventSystem? CurrentEventSystem
     {
         get
         {
-            foreach (var c in _runtime.LiveComponents)
+            foreach (var es in _eventSystems)
             {
-                if (c is EventSystem es && es.IsActiveAndEnabled)
+                if (es.IsActiveAndEnabled)
                     return es;
             }
             return null;
         }
     }
 
-    /// <summary>Every enabled event system of the loaded scenes.</summary>
-    public IEnumerable<EventSystem> EventSystems => _runtime.LiveComponents.OfType<EventSystem>().Where(e => e.IsAlive);
+    /// <summary>Every event system of the loaded scenes, in creation order.</summary>
+    public IEnumerable<EventSystem> EventSystems => _eventSystems.Where(e => e.IsAlive);
 
-    /// <summary>The canvases of the loaded scenes that are drawn, back to front.</summary>
+    /// <summary>The root canvases of the loaded scenes that are drawn, back to front.</summary>
     public List<Canvas> Canvases()
     {
         var list = new List<Canvas>();
-        foreach (var c in _runtime.LiveComponents)
-        {
-            if (c is Canvas canvas && canvas.IsActiveAndEnabled && InterfaceLayout.CanvasOf(canvas.Owner.Parent ?? canvas.Owner) is var parentCanvas
-                && (canvas.Owner.Parent == null || parentCanvas == null))
-                list.Add(canvas);
-        }
-        list.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        CollectCanvases(list);
         return list;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="result"/> with the enabled root canvases (those with no canvas above them), back to
+    /// front: by sort order, then creation order.
+    /// </summary>
+    public void CollectCanvases(List<Canvas> result)
+    {
+        result.Clear();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.IsActiveAndEnabled && IsRoot(canvas))
+                result.Add(canvas);
+        }
+        // Insertion sort: few canvases, and it keeps creation order among equal sort orders.
+        for (var i = 1; i < result.Count; i++)
+        {
+            var c = result[i];
+            var j = i - 1;
+            while (j >= 0 && result[j].SortOrder > c.SortOrder)
+            {
+                result[j + 1] = result[j];
+                j--;
+            }
+            result[j + 1] = c;
+        }
+    }
+
+    private static bool IsRoot(Canvas canvas)
+    {
+        for (var p = canvas.Owner.Parent; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<Canvas>() != null)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Hit targets of every canvas with a hit-tester under the point, frontmost first.</summary>
     public List<HitResult> HitTestAll(Vector2 screen)
     {
         var result = new List<HitResult>();
-        var canvases = Canvases();
-        for (var i = canvases.Count - 1; i >= 0; i--)
-            canvases[i].HitTester?.HitTest(screen, result);
+        HitTestAll(screen, result);
         return result;
     }
+
+    /// <summary>Adds the hit targets under the point to <paramref name="result"/>, frontmost first (higher canvases first).</summary>
+    public void HitTestAll(Vector2 screen, List<HitResult> result)
+    {
+        CollectCanvases(_canvasScratch);
+        for (var i = _canvasScratch.Count - 1; i >= 0; i--)
+            _canvasScratch[i].HitTester?.HitTest(screen, result);
+        _canvasScratch.Clear();
+    }
+
+    internal void Track(Canvas canvas) => _canvases.Add(canvas);
+
+    internal void Forget(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Track(EventSystem eventSystem) => _eventSystems.Add(eventSystem);
+
+    internal void Forget(EventSystem eventSystem) => _eventSystems.Remove(eventSystem);
 
     internal void DispatchInput()
     {
@@ -121,14 +169,15 @@ public sealed class InterfaceSystem
         _dragging = false;
         _pressStart = _lastPointer = p;
         _hits.Clear();
-        _hits.AddRange(HitTestAll(p));
+        HitTestAll(p, _hits);
         _pressed = null;
         _dragTarget = null;
         if (_hits.Count == 0)
             return;
         var top = _hits[0].Object;
-        _pressed = FindUp<Button>(top, b => b.Interactable);
-        _dragTarget = FindUp<ScrollView>(top, _ => true);
+        // The nearest button takes the press; one that is not interactable swallows it.
+        _pressed = FindUp<Button>(top) is { Interactable: true } b ? b : null;
+        _dragTarget = FindUp<ScrollView>(top);
         if (_pressed != null)
             _pressed.IsHeld = true;
     }
@@ -144,6 +193,8 @@ public sealed class InterfaceSystem
                 _pressed.IsHeld = false;
             _pressed = null;
             _dragTarget?.BeginDrag();
+            // The content follows the pointer from where the press began, not from where the drag was noticed.
+            _lastPointer = _pressStart;
         }
         if (_dragging && _dragTarget != null && _dragTarget.IsAlive)
         {
@@ -169,26 +220,28 @@ public sealed class InterfaceSystem
         pressed.IsHeld = false;
         if (cancelled || _dragging || !pressed.IsAlive)
             return;
-        var hits = HitTestAll(p);
-        if (hits.Count > 0 && FindUp<Button>(hits[0].Object, b => b.Interactable) == pressed)
+        _hits.Clear();
+        HitTestAll(p, _hits);
+        if (_hits.Count > 0 && FindUp<Button>(_hits[0].Object) == pressed)
             pressed.Press();
     }
 
     private void Wheel(MouseWheelTurned w)
     {
-        var hits = HitTestAll(w.Position);
-        if (hits.Count == 0)
+        _hits.Clear();
+        HitTestAll(w.Position, _hits);
+        if (_hits.Count == 0)
             return;
-        FindUp<ScrollView>(hits[0].Object, _ => true)?.Wheel(w.Delta);
+        FindUp<ScrollView>(_hits[0].Object)?.Wheel(w.Delta);
     }
 
-    private static T? FindUp<T>(SceneObject start, Func<T, bool> accept)
+    private static T? FindUp<T>(SceneObject start)
         where T : Component
     {
         for (var o = start; o != null; o = o.Parent)
         {
             var c = o.GetComponent<T>();
-            if (c != null && c.IsActiveAndEnabled && accept(c))
+            if (c != null && c.IsActiveAndEnabled)
                 return c;
         }
         return null;

@@ -12,9 +12,21 @@ namespace DressUp.Engine.Interface;
 public sealed class ScrollView : Component
 {
     private bool _dragging;
+    private SceneObject? _content;
 
     /// <summary>The panel that moves; it needs a widget.</summary>
-    public SceneObject? Content { get; set; }
+    public SceneObject? Content
+    {
+        get => _content;
+        set
+        {
+            _content = value;
+            ContentIndex.Invalidate();
+        }
+    }
+
+    /// <summary>The cached rectangles of the content's children, for walks that skip what cannot be seen.</summary>
+    internal ScrollContentIndex ContentIndex { get; } = new();
 
     /// <summary>The clipping rectangle; the scroll view's own object when unset.</summary>
     public SceneObject? Viewport { get; set; }
@@ -116,22 +128,29 @@ public sealed class ScrollView : Component
         Clamp();
     }
 
+    // Only the axes that scroll are held at their ends: content on a fixed axis stays where the layout put it.
     private void Clamp()
     {
         if (Geometry() is not { } g || Content == null)
             return;
         var v = Velocity;
-        var h = HorizontalNormalizedPosition;
-        if (h < 0 || h > 1 || g.Content.Width <= g.View.Width)
+        if (Horizontal)
         {
-            HorizontalNormalizedPosition = Math.Clamp(h, 0, 1);
-            v.X = 0;
+            var h = HorizontalNormalizedPosition;
+            if (h < 0 || h > 1 || g.Content.Width <= g.View.Width)
+            {
+                HorizontalNormalizedPosition = Math.Clamp(h, 0, 1);
+                v.X = 0;
+            }
         }
-        var y = VerticalNormalizedPosition;
-        if (y < 0 || y > 1 || g.Content.Height <= g.View.Height)
+        if (Vertical)
         {
-            VerticalNormalizedPosition = Math.Clamp(y, 0, 1);
-            v.Y = 0;
+            var y = VerticalNormalizedPosition;
+            if (y < 0 || y > 1 || g.Content.Height <= g.View.Height)
+            {
+                VerticalNormalizedPosition = Math.Clamp(y, 0, 1);
+                v.Y = 0;
+            }
         }
         Velocity = v;
     }

@@ -11,20 +11,51 @@ namespace DressUp.Engine.Interface;
 /// </summary>
 public sealed class Widget : Component
 {
-    public Vector2 Size { get; set; } = new(100, 100);
+    private Vector2 _size = new(100, 100);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchor = new(0.5f, 0.5f);
+    private bool _stretchWidth;
+    private bool _stretchHeight;
+    private Vector4 _margins;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set => Change(ref _size, value);
+    }
 
     /// <summary>The point of this rectangle (0..1 from its lower-left corner) that is placed.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Change(ref _pivot, value);
+    }
 
     /// <summary>The point of the parent's rectangle (0..1 from its lower-left corner) the pivot is placed from.</summary>
-    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Anchor
+    {
+        get => _anchor;
+        set => Change(ref _anchor, value);
+    }
 
-    public bool StretchWidth { get; set; }
+    public bool StretchWidth
+    {
+        get => _stretchWidth;
+        set => Change(ref _stretchWidth, value);
+    }
 
-    public bool StretchHeight { get; set; }
+    public bool StretchHeight
+    {
+        get => _stretchHeight;
+        set => Change(ref _stretchHeight, value);
+    }
 
     /// <summary>Margins used when stretching: left, bottom, right, top.</summary>
-    public Vector4 Margins { get; set; }
+    public Vector4 Margins
+    {
+        get => _margins;
+        set => Change(ref _margins, value);
+    }
 
     public float Width
     {
@@ -36,6 +67,26 @@ public sealed class Widget : Component
     {
         get => Size.Y;
         set => Size = new Vector2(Size.X, value);
+    }
+
+    protected internal override void OnCreated() => NotifyParent();
+
+    protected internal override void OnDestroyed() => NotifyParent();
+
+    private void Change<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (field.Equals(value))
+            return;
+        field = value;
+        NotifyParent();
+    }
+
+    // The parent's layout caches hold this rectangle.
+    private void NotifyParent()
+    {
+        if (IsAttached)
+            Owner.Parent?.MarkChildrenChanged();
     }
 
     /// <summary>The rectangle inside a parent rectangle, in the canvas's reference units.</summary>

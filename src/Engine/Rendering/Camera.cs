@@ -13,6 +13,10 @@ public sealed class Camera : Component
 
     public bool Renders { get; set; } = true;
 
+    protected internal override void OnCreated() => FrameDrawer.For(Runtime).Track(this);
+
+    protected internal override void OnDestroyed() => FrameDrawer.For(Runtime).Forget(this);
+
     /// <summary>World units per screen pixel.</summary>
     public float UnitsPerPixel => 2f * OrthographicSize / Math.Max(1, Runtime.Screen.Height);
 

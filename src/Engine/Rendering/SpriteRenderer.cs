@@ -13,6 +13,10 @@ public sealed class SpriteRenderer : Component
 
     public int SortingOrder { get; set; }
 
+    protected internal override void OnCreated() => FrameDrawer.For(Runtime).Track(this);
+
+    protected internal override void OnDestroyed() => FrameDrawer.For(Runtime).Forget(this);
+
     /// <summary>Maps a world point into 0..1 of the sprite's frame (u from the left, v from the bottom).</summary>
     public Vector2 WorldToFrame(Vector2 world)
     {

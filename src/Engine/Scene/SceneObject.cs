@@ -41,6 +41,11 @@ public sealed partial class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Changes whenever a direct child is attached, detached, moved or shown or hidden; layout caches compare it.</summary>
+    internal int ChildrenVersion { get; private set; }
+
+    internal void MarkChildrenChanged() => ChildrenVersion++;
+
     /// <summary>The object's own shown flag; it is visible only when its ancestors are shown too.</summary>
     public bool IsShownSelf => _shownSelf;
 
@@ -69,6 +74,7 @@ public sealed partial class SceneObject
             return;
         var wasShown = IsShown;
         _shownSelf = shown;
+        Parent?.MarkChildrenChanged();
         if (!IsTemplate && wasShown != IsShown)
             Runtime.OnShownChanged(this);
     }
@@ -113,11 +119,13 @@ public sealed partial class SceneObject
         else
             _children.Insert(index, child);
         child.Parent = this;
+        MarkChildrenChanged();
     }
 
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);
+        Parent?.MarkChildrenChanged();
         Parent = null;
     }
 
@@ -130,7 +138,11 @@ public sealed partial class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Parent?.MarkChildrenChanged();
+        }
     }
 
     /// <summary>Rotation about the view axis, in degrees, relative to the parent.</summary>
@@ -150,7 +162,7 @@ public sealed partial class SceneObject
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Parent.LocalToWorld(_localPosition);
-        set => _localPosition = Parent == null ? value : Parent.WorldToLocal(value);
+        set => LocalPosition = Parent == null ? value : Parent.WorldToLocal(value);
     }
 
     public float Rotation

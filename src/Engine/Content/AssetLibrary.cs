@@ -1,0 +1,99 @@
+using System.Numerics;
+using DressUp.Engine.Audio;
+using DressUp.Engine.Logging;
+using DressUp.Engine.Rendering;
+
+namespace DressUp.Engine.Content;
+
+/// <summary>
+/// Sprite and sound handles made from files under the content root, one handle per file and settings, so every
+/// scene that names a picture shares its backend texture.
+/// </summary>
+public sealed class AssetLibrary
+{
+    private readonly Dictionary<(string Path, float PixelsPerUnit, Vector2 Pivot), Sprite> _sprites = [];
+    private readonly Dictionary<string, SoundClip> _sounds = new(StringComparer.Ordinal);
+
+    public AssetLibrary(string contentRoot) => ContentRoot = Path.GetFullPath(contentRoot);
+
+    public string ContentRoot { get; }
+
+    /// <summary>Cells along the longer side of a sprite's alpha mask.</summary>
+    public int MaskResolution { get; set; } = 128;
+
+    /// <summary>Every sprite handed out so far.</summary>
+    public IEnumerable<Sprite> Sprites => _sprites.Values;
+
+    /// <summary>The full path of a content-relative path, or null when it leaves the content root.</summary>
+    public string? Resolve(string relativePath)
+    {
+        if (string.IsNullOrWhiteSpace(relativePath) || Path.IsPathRooted(relativePath))
+            return null;
+        var full = Path.GetFullPath(Path.Combine(ContentRoot, relativePath));
+        var root = ContentRoot.EndsWith(Path.DirectorySeparatorChar) ? ContentRoot : ContentRoot + Path.DirectorySeparatorChar;
+        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>The sprite of an SVG or PNG file; null with the reason when the file is missing or unreadable.</summary>
+    public Sprite? Sprite(string relativePath, float pixelsPerUnit, Vector2 pivot, Log log, out string? problem)
+    {
+        var full = Resolve(relativePath);
+        if (full == null || !File.Exists(full))
+        {
+            problem = $"no picture file '{relativePath}'";
+            return null;
+        }
+        if (!(pixelsPerUnit > 0))
+        {
+            problem = "pixelsPerUnit must be above zero";
+            return null;
+        }
+        var key = (full, pixelsPerUnit, pivot);
+        if (_sprites.TryGetValue(key, out var known))
+        {
+            problem = null;
+            return known;
+        }
+        if (PictureSize.Read(full, out problem) is not { } size)
+        {
+            problem = $"'{relativePath}': {problem}";
+            return null;
+        }
+        var sprite = new Sprite(Path.GetFileNameWithoutExtension(full), size.Width, size.Height, pixelsPerUnit, pivot)
+        {
+            SourcePath = full,
+        };
+        sprite.MaskLoader = MaskRasterizer.For(full, relativePath, MaskResolution, log);
+        _sprites[key] = sprite;
+        return sprite;
+    }
+
+    /// <summary>The sound clip of a WAV file; null with the reason when the file is missing or unreadable.</summary>
+    public SoundClip? Sound(string relativePath, out string? problem)
+    {
+        var full = Resolve(relativePath);
+        if (full == null || !File.Exists(full))
+        {
+            problem = $"no sound file '{relativePath}'";
+            return null;
+        }
+        if (_sounds.TryGetValue(full, out var known))
+        {
+            problem = null;
+            return known;
+        }
+        if (!Path.GetExtension(full).Equals(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            problem = $"'{relativePath}': sounds must be WAV files";
+            return null;
+        }
+        if (WaveLength.Read(full, out problem) is not { } seconds)
+        {
+            problem = $"'{relativePath}': {problem}";
+            return null;
+        }
+        var clip = new SoundClip(Path.GetFileNameWithoutExtension(full), seconds) { SourcePath = full };
+        _sounds[full] = clip;
+        return clip;
+    }
+}

@@ -1,0 +1,367 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using DressUp.Engine.Scene;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace DressUp.Engine.Content;
+
+/// <summary>
+/// One load: parses files, builds the objects and their components (first pass), records ids, then sets the
+/// components' designer members (second pass), so a reference may name an object written further down.
+/// </summary>
+internal sealed partial class ContentBuild
+{
+    private static readonly HashSet<string> ObjectKeys = ["name", "id", "shown", "position", "rotation", "scale", "components", "children"];
+
+    private readonly ContentLoader _loader;
+    private readonly Runtime _runtime;
+    private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
+    private readonly List<PendingMembers> _pending = [];
+    private readonly HashSet<string> _filesSeen = new(StringComparer.Ordinal);
+    private readonly List<string> _fileStack = [];
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<SceneObject> _templates = [];
+    private int _errors;
+
+    // Where the member being read lives (" on 'Panel'"), added after its field path in errors.
+    private string _on = string.Empty;
+
+    public ContentBuild(ContentLoader loader, Runtime runtime)
+    {
+        _loader = loader;
+        _runtime = runtime;
+    }
+
+    private sealed record PendingMembers(Component Component, YamlMappingNode Members, string File);
+
+    public LoadedContent Result() => new(_roots, _templates, _ids, _errors);
+
+    public void LoadTopFile(string relativePath)
+    {
+        if (!LoadFile(relativePath))
+            Error(relativePath, Mark.Empty, $"no content file '{relativePath}'");
+    }
+
+    /// <summary>Loads a file once per build; false when it does not exist.</summary>
+    private bool LoadFile(string relativePath)
+    {
+        var full = _loader.Assets.Resolve(relativePath);
+        if (full == null || !File.Exists(full))
+            return false;
+        if (!_filesSeen.Add(full))
+        {
+            // Included twice, or an include cycle: the first load already holds its objects.
+            return true;
+        }
+        var document = Parse(full, relativePath);
+        _fileStack.Add(relativePath);
+        try
+        {
+            if (document != null)
+                LoadDocument(document, relativePath);
+        }
+        finally
+        {
+            _fileStack.RemoveAt(_fileStack.Count - 1);
+        }
+        return true;
+    }
+
+    private static YamlNode? Parse(string fullPath, string shownPath)
+    {
+        var stream = new YamlStream();
+        Scanner? scanner = null;
+        try
+        {
+            using var reader = new StreamReader(fullPath);
+            scanner = new Scanner(reader);
+            stream.Load(new Parser(scanner));
+        }
+        catch (YamlException e)
+        {
+            throw new ContentSyntaxException(shownPath, (int)e.Start.Line, (int)e.Start.Column, Problem(e));
+        }
+        catch (IOException e)
+        {
+            throw new ContentSyntaxException(shownPath, 1, 1, $"cannot read the file: {e.Message}");
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            // The parser fails this way on some malformed input; where it stood is where the fault is.
+            var at = scanner?.CurrentPosition ?? Mark.Empty;
+            throw new ContentSyntaxException(shownPath, Math.Max(1, (int)at.Line), Math.Max(1, (int)at.Column), "malformed YAML here");
+        }
+        return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+    }
+
+    private static string Problem(YamlException e)
+    {
+        // The parser's message starts with its own location, which the exception gives in its own words.
+        var text = Regex.Replace(e.Message, @"^\(Line: \d+, Col: \d+, Idx: \d+\) - \(Line: \d+, Col: \d+, Idx: \d+\): ", string.Empty);
+        if (e.InnerException != null && text.Length == 0)
+            text = e.InnerException.Message;
+        return text.TrimEnd('.');
+    }
+
+    private void LoadDocument(YamlNode root, string file)
+    {
+        if (IsNull(root))
+            return;
+        if (root is not YamlMappingNode map)
+        {
+            Error(file, root.Start, "a content file is a mapping of 'include', 'templates' and 'objects'");
+            return;
+        }
+        YamlNode? include = null, templates = null, objects = null;
+        foreach (var (keyNode, value) in map.Children)
+        {
+            switch (Key(keyNode))
+            {
+                case "include":
+                    include = value;
+                    break;
+                case "templates":
+                    templates = value;
+                    break;
+                case "objects":
+                    objects = value;
+                    break;
+                default:
+                    Error(file, keyNode.Start, $"unknown section '{Key(keyNode)}' (expected include, templates or objects)");
+                    break;
+            }
+        }
+        if (include != null)
+        {
+            foreach (var item in Sequence(include, file, "include"))
+            {
+                if (item is not YamlScalarNode { Value: { Length: > 0 } path })
+                {
+                    Error(file, item.Start, "include: each entry is the content path of a file");
+                    continue;
+                }
+                if (!LoadFile(path))
+                    Error(file, item.Start, $"include: no content file '{path}'");
+            }
+        }
+        if (templates != null)
+        {
+            foreach (var item in Sequence(templates, file, "templates"))
+            {
+                if (BuildObject(item, null, template: true, file) is { } t)
+                    _templates.Add(t);
+            }
+        }
+        if (objects != null)
+        {
+            foreach (var item in Sequence(objects, file, "objects"))
+            {
+                if (BuildObject(item, null, template: false, file) is { } o)
+                    _roots.Add(o);
+            }
+        }
+    }
+
+    private IEnumerable<YamlNode> Sequence(YamlNode node, string file, string what)
+    {
+        if (IsNull(node))
+            return [];
+        if (node is YamlSequenceNode seq)
+            return seq.Children;
+        Error(file, node.Start, $"{what}: expected a list");
+        return [];
+    }
+
+    private SceneObject? BuildObject(YamlNode node, SceneObject? parent, bool template, string file)
+    {
+        if (node is not YamlMappingNode map)
+        {
+            Error(file, node.Start, "an object is a mapping with a name, components and children");
+            return null;
+        }
+        string? name = null;
+        foreach (var (k, v) in map.Children)
+        {
+            if (Key(k) == "name")
+                name = v is YamlScalarNode s && !IsNull(s) ? s.Value : null;
+        }
+        if (name == null)
+        {
+            Error(file, map.Start, "the object has no name");
+            name = "(unnamed)";
+        }
+        var o = parent != null ? _runtime.CreateObject(name, parent) : template ? _runtime.CreateTemplate(name) : _runtime.CreateObject(name);
+        YamlNode? components = null, children = null;
+        foreach (var (k, v) in map.Children)
+        {
+            var key = Key(k);
+            var where = $"'{name}'.{key}";
+            switch (key)
+            {
+                case "name":
+                    break;
+                case "id":
+                    if (v is YamlScalarNode { Value: { Length: > 0 } id } && !IsNull(v))
+                    {
+                        if (!_ids.TryAdd(id, o))
+                            Error(file, v.Start, $"{where}: the id '{id}' is already used by '{_ids[id].Name}'");
+                    }
+                    else
+                        Error(file, v.Start, $"{where}: an id is a text");
+                    break;
+                case "shown":
+                    if (ReadValue(v, typeof(bool), where, file) is bool shown)
+                        o.SetShown(shown);
+                    break;
+                case "position":
+                    if (ReadValue(v, typeof(Vector3), where, file) is Vector3 p)
+                        o.LocalPosition = p;
+                    break;
+                case "rotation":
+                    if (ReadValue(v, typeof(float), where, file) is float r)
+                        o.LocalRotation = r;
+                    break;
+                case "scale":
+                    if (ReadScale(v, where, file) is { } scale)
+                        o.LocalScale = scale;
+                    break;
+                case "components":
+                    components = v;
+                    break;
+                case "children":
+                    children = v;
+                    break;
+                default:
+                    Error(file, k.Start, $"'{name}': unknown key '{key}' (an object has {string.Join(", ", ObjectKeys)})");
+                    break;
+            }
+        }
+        if (components != null)
+        {
+            foreach (var entry in Sequence(components, file, $"'{name}'.components"))
+                AddComponent(o, entry, file);
+        }
+        if (children != null)
+        {
+            foreach (var entry in Sequence(children, file, $"'{name}'.children"))
+                BuildObject(entry, o, template, file);
+        }
+        return o;
+    }
+
+    private Vector3? ReadScale(YamlNode v, string where, string file)
+    {
+        if (v is YamlScalarNode s && !IsNull(s) && float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var uniform))
+            return new Vector3(uniform);
+        if (v is YamlSequenceNode { Children.Count: 2 } && ReadValue(v, typeof(Vector2), where, file) is Vector2 xy)
+            return new Vector3(xy, 1);
+        return ReadValue(v, typeof(Vector3), where, file) as Vector3?;
+    }
+
+    private void AddComponent(SceneObject o, YamlNode entry, string file)
+    {
+        string? typeName;
+        YamlNode? members = null;
+        YamlNode at = entry;
+        switch (entry)
+        {
+            case YamlScalarNode s when !IsNull(s):
+                typeName = s.Value;
+                break;
+            case YamlMappingNode { Children.Count: 1 } m:
+                var (k, v) = m.Children.First();
+                typeName = Key(k);
+                at = k;
+                members = v;
+                break;
+            default:
+                Error(file, entry.Start, $"'{o.Name}'.components: each entry is 'TypeName: {{ members }}'");
+                return;
+        }
+        var type = _loader.Types.Resolve(typeName ?? string.Empty, out var problem);
+        if (type == null)
+        {
+            Error(file, at.Start, $"'{o.Name}'.components: {problem}");
+            return;
+        }
+        Component component;
+        try
+        {
+            component = o.AddComponent(type);
+        }
+        catch (Exception e) when (e is ArgumentException or MemberAccessException or System.Reflection.TargetInvocationException)
+        {
+            Error(file, at.Start, $"'{o.Name}'.components: {type.Name} cannot be made: {e.InnerException?.Message ?? e.Message}");
+            return;
+        }
+        if (members == null || IsNull(members))
+            return;
+        if (members is not YamlMappingNode memberMap)
+        {
+            Error(file, members.Start, $"{type.Name} on '{o.Name}': members are a mapping of name: value");
+            return;
+        }
+        _pending.Add(new PendingMembers(component, memberMap, file));
+    }
+
+    /// <summary>The second pass: every object exists, so references resolve.</summary>
+    public void ApplyMembers()
+    {
+        foreach (var p in _pending)
+        {
+            var type = p.Component.GetType();
+            foreach (var (k, v) in p.Members.Children)
+            {
+                var name = Key(k);
+                _on = $" on '{p.Component.Owner.Name}'";
+                var member = DesignerMembers.Find(type, name) ?? FindIgnoringCase(DesignerMembers.Of(type), name);
+                if (member == null)
+                {
+                    Fail(k, p.File, $"{type.Name}.{name}", $"{type.Name} has no designer field '{name}'");
+                    continue;
+                }
+                var subject = $"{type.Name}.{member.Name}";
+                if (!TryRead(v, DesignerMembers.MemberType(member), subject, p.File, out var value))
+                    continue;
+                try
+                {
+                    DesignerMembers.SetValue(member, p.Component, value);
+                }
+                catch (Exception e) when (e is ArgumentException or System.Reflection.TargetInvocationException or InvalidOperationException)
+                {
+                    Fail(v, p.File, subject, $"the value was refused: {e.InnerException?.Message ?? e.Message}");
+                }
+            }
+        }
+        _on = string.Empty;
+    }
+
+    private static System.Reflection.MemberInfo? FindIgnoringCase(IReadOnlyList<System.Reflection.MemberInfo> members, string name)
+    {
+        System.Reflection.MemberInfo? found = null;
+        foreach (var m in members)
+        {
+            if (!string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase))
+                continue;
+            if (found != null)
+                return null;
+            found = m;
+        }
+        return found;
+    }
+
+    private static string Key(YamlNode node) => node is YamlScalarNode s ? s.Value ?? string.Empty : node.ToString();
+
+    private static bool IsNull(YamlNode node) =>
+        node is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any } s
+        && (string.IsNullOrEmpty(s.Value) || s.Value is "~" or "null" or "Null" or "NULL");
+
+    private void Error(string file, Mark at, string message)
+    {
+        _errors++;
+        var where = at.Line > 0 ? $"{file}:{at.Line}:{at.Column}" : file;
+        _runtime.Log.Error($"{where}: {message}");
+    }
+}

@@ -1,0 +1,60 @@
+using System.Reflection;
+using DressUp.Engine.Scene;
+
+namespace DressUp.Engine.Content;
+
+/// <summary>
+/// Builds scenes and templates from YAML files under a content root (see FORMAT.md beside this file). As the
+/// runtime's scene source, <c>Runtime.Scenes.Load(name)</c> builds <c>scenes/NAME.yaml</c>.
+/// <para>A file that is not well-formed YAML stops its load with a <see cref="ContentSyntaxException"/>. Every other
+/// fault (unknown type, field, id or asset, a value of the wrong kind) logs one error line naming file, line and
+/// field; that entry is skipped and the rest is built.</para>
+/// </summary>
+public sealed class ContentLoader : ISceneSource
+{
+    public ContentLoader(string contentRoot)
+    {
+        Assets = new AssetLibrary(contentRoot);
+    }
+
+    /// <summary>The folder every content path is relative to.</summary>
+    public string ContentRoot => Assets.ContentRoot;
+
+    /// <summary>The folder, under the content root, that holds the scene files.</summary>
+    public string SceneFolder { get; set; } = "scenes";
+
+    /// <summary>The component types files may name; the engine's own are registered from the start.</summary>
+    public ComponentTypes Types { get; } = new();
+
+    /// <summary>Sprite and sound handles, shared by every load of this loader.</summary>
+    public AssetLibrary Assets { get; }
+
+    /// <summary>Lets files name the component types of <paramref name="assembly"/> (the game's, say).</summary>
+    public void RegisterAssembly(Assembly assembly) => Types.Register(assembly);
+
+    /// <summary>The content-relative path of a scene's file.</summary>
+    public string ScenePath(string sceneName) => Path.Combine(SceneFolder, sceneName + ".yaml").Replace('\\', '/');
+
+    public bool Has(string sceneName) =>
+        !string.IsNullOrWhiteSpace(sceneName) && Assets.Resolve(ScenePath(sceneName)) is { } path && File.Exists(path);
+
+    /// <summary>Builds the scene's objects into the runtime's current scene and its templates beside it.</summary>
+    public void Build(string sceneName, Runtime runtime) => BuildFile(ScenePath(sceneName), runtime);
+
+    /// <summary>
+    /// Builds one file (scene or templates) with its includes: its objects go to the top level of the current
+    /// scene, its templates stay outside every scene. Components hear of their creation once everything is set.
+    /// </summary>
+    /// <exception cref="ContentSyntaxException">The file or one it includes is not well-formed YAML.</exception>
+    public LoadedContent BuildFile(string relativePath, Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var build = new ContentBuild(this, runtime);
+        using (runtime.BeginBuild())
+        {
+            build.LoadTopFile(relativePath);
+            build.ApplyMembers();
+        }
+        return build.Result();
+    }
+}

@@ -1,0 +1,89 @@
+using DressUp.Engine.Core;
+using DressUp.Engine.Interface;
+using DressUp.Engine.Scene;
+
+namespace DressUp.Engine.Rendering;
+
+public sealed partial class FrameDrawer
+{
+    /// <summary>Adds the images and labels a canvas walk reaches, in screen pixels, skipping what cannot show.</summary>
+    private readonly struct WidgetVisitor(DrawList list, float scale) : IInterfaceVisitor
+    {
+        public bool Narrow(RectF clip, out RectF region)
+        {
+            region = clip;
+            return clip.Width > 0 && clip.Height > 0;
+        }
+
+        public void Visit(SceneObject o, RectF rect, RectF clip)
+        {
+            if (!rect.Overlaps(clip))
+                return;
+            var screenRect = ToScreen(rect);
+            var screenClip = ToScreen(clip);
+            Button? button = null;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is Button b && b.IsAlive && b.Enabled)
+                    button = b;
+            }
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (!c.IsAlive || !c.Enabled)
+                    continue;
+                if (c is Image image)
+                    AddImage(image, button, screenRect, screenClip);
+                else if (c is Label label && label.Text.Length > 0 && label.Color.A > 0)
+                {
+                    list.AddWidget(new DrawListWidget
+                    {
+                        Kind = DrawListWidgetKind.Label,
+                        Source = label,
+                        Rect = screenRect,
+                        Clip = screenClip,
+                        Color = label.Color,
+                        Text = label.Text,
+                        FontSize = label.FontSize * scale,
+                        Alignment = label.Alignment,
+                        Wrap = label.Wrap,
+                        Bold = label.Bold,
+                    });
+                }
+            }
+        }
+
+        private void AddImage(Image image, Button? button, RectF rect, RectF clip)
+        {
+            var color = image.Color;
+            if (button != null)
+                color *= !button.Interactable ? button.DisabledTint : button.IsHeld ? button.HeldTint : Color.White;
+            if (color.A <= 0)
+                return;
+            var sprite = image.Sprite;
+            var borderScale = image.SliceScale * scale;
+            list.AddWidget(new DrawListWidget
+            {
+                Kind = DrawListWidgetKind.Image,
+                Source = image,
+                Rect = rect,
+                Clip = clip,
+                Color = color,
+                Sprite = sprite,
+                SliceBorders = image.SliceBorders,
+                BorderScale = borderScale,
+                PreserveAspect = image.PreserveAspect,
+            });
+            if (sprite == null || sprite.Width <= 0 || sprite.Height <= 0)
+                return;
+            var pixelScale = MathF.Max(rect.Width / sprite.Width, rect.Height / sprite.Height);
+            if (image.SliceBorders != default)
+                pixelScale = MathF.Max(pixelScale, borderScale);
+            list.NoteScale(sprite, pixelScale);
+        }
+
+        private RectF ToScreen(RectF r) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using DressUp.Engine.Core;
+using DressUp.Engine.Interface;
+
+namespace DressUp.Engine.Rendering;
+
+/// <summary>
+/// Builds each frame's <see cref="DrawList"/> from the loaded scenes for the backend: world sprites of the first
+/// rendering camera, culled to the screen, then the root canvases' images and labels, culled to their clips.
+/// Renderers and cameras announce themselves on creation, so building never scans every component. One drawer
+/// per runtime (<see cref="For"/>); building allocates nothing once its arrays have grown to the scene.
+/// </summary>
+public sealed partial class FrameDrawer
+{
+    private static readonly ConditionalWeakTable<Runtime, FrameDrawer> Drawers = new();
+
+    private readonly Runtime _runtime;
+    private readonly Dictionary<SpriteRenderer, int> _renderers = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Canvas> _canvases = [];
+    private int _nextRendererNumber;
+
+    private FrameDrawer(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>The drawer of <paramref name="runtime"/>, made on first use.</summary>
+    public static FrameDrawer For(Runtime runtime) => Drawers.GetValue(runtime, r => new FrameDrawer(r));
+
+    /// <summary>The list the last <see cref="Build"/> filled; the same object every frame.</summary>
+    public DrawList List { get; } = new();
+
+    /// <summary>The first enabled camera that renders, in creation order; null when there is none.</summary>
+    public Camera? RenderingCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+            {
+                if (c.Renders && c.IsActiveAndEnabled)
+                    return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Fills <see cref="List"/> for the current screen size and scene state, and returns it.</summary>
+    public DrawList Build()
+    {
+        var camera = RenderingCamera;
+        List.Begin(_runtime.Screen.Width, _runtime.Screen.Height, camera);
+        if (camera != null)
+            AddWorldSprites(camera);
+        _runtime.Interface.CollectCanvases(_canvases);
+        foreach (var canvas in _canvases)
+        {
+            var visitor = new WidgetVisitor(List, canvas.ScaleFactor);
+            InterfaceWalk.Run(canvas, ref visitor);
+        }
+        _canvases.Clear();
+        return List;
+    }
+
+    private void AddWorldSprites(Camera camera)
+    {
+        var unitsPerPixel = camera.UnitsPerPixel;
+        var screen = List.ScreenRect;
+        foreach (var (renderer, number) in _renderers)
+        {
+            if (renderer.Sprite is not { } sprite || renderer.Color.A <= 0 || !renderer.IsActiveAndEnabled)
+                continue;
+            var o = renderer.Owner;
+            var scale = o.WorldScale;
+            var content = sprite.ContentRect;
+            if (content.Width <= 0 || content.Height <= 0)
+                continue;
+            // The centre of the visible content in the object's space, then on screen.
+            var cx = ((content.X + content.Width / 2) / sprite.Width - sprite.Pivot.X) * sprite.WorldSize.X;
+            var cy = ((content.Y + content.Height / 2) / sprite.Height - sprite.Pivot.Y) * sprite.WorldSize.Y;
+            var centre = camera.WorldToScreen(o.LocalToWorld(new Vector3(cx, cy, 0)));
+            var pixelScaleX = MathF.Abs(scale.X) / (sprite.PixelsPerUnit * unitsPerPixel);
+            var pixelScaleY = MathF.Abs(scale.Y) / (sprite.PixelsPerUnit * unitsPerPixel);
+            var w = content.Width * pixelScaleX;
+            var h = content.Height * pixelScaleY;
+            if (w <= 0 || h <= 0)
+                continue;
+            var rotation = o.Rotation;
+            var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+            var ex = (MathF.Abs(w * cos) + MathF.Abs(h * sin)) / 2;
+            var ey = (MathF.Abs(w * sin) + MathF.Abs(h * cos)) / 2;
+            if (!screen.Overlaps(new RectF(centre.X - ex, centre.Y - ey, ex * 2, ey * 2)))
+                continue;
+            var rect = new RectF(centre.X - w / 2, centre.Y - h / 2, w, h);
+            List.AddSprite(new DrawListSprite(renderer, sprite, rect, rotation, content, renderer.Color, scale.X < 0, scale.Y < 0),
+                ((long)renderer.SortingOrder << 32) | (uint)number);
+            List.NoteScale(sprite, MathF.Max(pixelScaleX, pixelScaleY));
+        }
+        List.SortSprites();
+    }
+
+    internal void Track(SpriteRenderer renderer) => _renderers[renderer] = _nextRendererNumber++;
+
+    internal void Forget(SpriteRenderer renderer) => _renderers.Remove(renderer);
+
+    internal void Track(Camera camera) => _cameras.Add(camera);
+
+    internal void Forget(Camera camera) => _cameras.Remove(camera);
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using DressUp.Engine.Content;
+using DressUp.Engine.Logging;
+
+namespace DressUp.Engine.Tests.Content;
+
+public sealed class AssetTests : IDisposable
+{
+    private readonly ContentFolder _folder = new();
+    private readonly AssetLibrary _assets;
+    private readonly Log _log = new();
+    private readonly MemoryLogSink _logged = new();
+
+    public AssetTests()
+    {
+        _assets = new AssetLibrary(_folder.Root);
+        _log.AddSink(_logged);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData("width=\"300\" height=\"150\"", 300, 150)]
+    [InlineData("width=\"300px\" height=\"150px\" viewBox=\"0 0 30 15\"", 300, 150)]
+    [InlineData("viewBox=\"0 0 640 480\"", 640, 480)]
+    [InlineData("viewBox=\"10,20,64,48\" width=\"100%\" height=\"100%\"", 64, 48)]
+    [InlineData("width=\"72pt\" height=\"1in\"", 96, 96)]
+    [InlineData("width=\"25.4mm\" height=\"2.54cm\"", 96, 96)]
+    public void AnSvgsFrameComesFromItsSizeOrViewBox(string attributes, float width, float height)
+    {
+        _folder.Svg("art/a.svg", attributes);
+
+        var sprite = _assets.Sprite("art/a.svg", 100, new Vector2(0.5f), _log, out var problem);
+
+        Assert.Null(problem);
+        Assert.Equal((width, height), (sprite!.Width, sprite.Height));
+    }
+
+    [Fact]
+    public void APngsFrameComesFromItsHeader()
+    {
+        using (var bitmap = new SkiaSharp.SKBitmap(37, 21))
+        using (var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100))
+            _folder.WriteBytes("art/p.png", data.ToArray());
+
+        var sprite = _assets.Sprite("art/p.png", 100, new Vector2(0.5f), _log, out _);
+
+        Assert.Equal((37f, 21f), (sprite!.Width, sprite.Height));
+    }
+
+    [Theory]
+    [InlineData("art/none.svg", "no picture file")]
+    [InlineData("../outside.svg", "no picture file")]
+    [InlineData("art/empty.svg", "no size")]
+    [InlineData("art/broken.svg", "cannot read")]
+    [InlineData("art/fake.png", "not a PNG")]
+    public void AnUnusablePictureGivesNoSpriteAndAReason(string path, string reason)
+    {
+        _folder.Write("art/empty.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\"/>");
+        _folder.Write("art/broken.svg", "<svg width=\"1\"");
+        _folder.Write("art/fake.png", "hello, this is text");
+
+        var sprite = _assets.Sprite(path, 100, new Vector2(0.5f), _log, out var problem);
+
+        Assert.Null(sprite);
+        Assert.Contains(reason, problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void OneFileWithTheSameSettingsIsOneHandle()
+    {
+        _folder.Svg("art/a.svg", "width=\"10\" height=\"10\"");
+
+        var a = _assets.Sprite("art/a.svg", 100, new Vector2(0.5f), _log, out _);
+        var b = _assets.Sprite("art/./a.svg", 100, new Vector2(0.5f), _log, out _);
+        var c = _assets.Sprite("art/a.svg", 50, new Vector2(0.5f), _log, out _);
+
+        Assert.Same(a, b);
+        Assert.NotSame(a, c);
+    }
+
+    [Fact]
+    public void TheMaskFollowsTheDrawnShape()
+    {
+        _folder.Svg("art/disc.svg", "width=\"400\" height=\"200\"");
+        _assets.MaskResolution = 64;
+
+        var mask = _assets.Sprite("art/disc.svg", 100, new Vector2(0.5f), _log, out _)!.Mask!;
+
+        Assert.Equal((64, 32), (mask.Width, mask.Height));
+        Assert.Equal(255, mask.Sample(0.5f, 0.5f));
+        Assert.Equal(0, mask.Sample(0.02f, 0.05f));
+        Assert.Equal(0, mask.Sample(0.98f, 0.95f));
+        Assert.Empty(_logged.Errors);
+    }
+
+    [Fact]
+    public void APictureThatCannotBeRasterisedHasNoMaskAndSaysSoOnce()
+    {
+        _folder.Write("art/odd.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><circle r=\"5\"/></svg>");
+        var sprite = _assets.Sprite("art/odd.svg", 100, new Vector2(0.5f), _log, out _)!;
+        File.WriteAllText(Path.Combine(_folder.Root, "art/odd.svg"), "garbage");
+
+        Assert.Null(sprite.Mask);
+        Assert.Null(sprite.Mask);
+        Assert.Single(_logged.Errors);
+    }
+
+    [Theory]
+    [InlineData(44100, 2, 1.5f)]
+    [InlineData(8000, 1, 0.25f)]
+    public void AWavsLengthComesFromItsHeader(int rate, int channels, float seconds)
+    {
+        _folder.Wav("sounds/s.wav", rate, channels, seconds);
+
+        var clip = _assets.Sound("sounds/s.wav", out var problem);
+
+        Assert.Null(problem);
+        Assert.Equal(seconds, clip!.LengthSeconds, 4);
+    }
+
+    [Theory]
+    [InlineData("sounds/none.wav", "no sound file")]
+    [InlineData("sounds/music.ogg", "must be WAV")]
+    [InlineData("sounds/text.wav", "not a WAV")]
+    public void AnUnusableSoundGivesNoClipAndAReason(string path, string reason)
+    {
+        _folder.Write("sounds/music.ogg", "OggS");
+        _folder.Write("sounds/text.wav", "RIFF but not really");
+
+        Assert.Null(_assets.Sound(path, out var problem));
+        Assert.Contains(reason, problem, StringComparison.Ordinal);
+    }
+}

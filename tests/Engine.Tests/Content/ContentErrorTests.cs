@@ -1,0 +1,115 @@
+using DressUp.Engine.Content;
+using DressUp.Engine.Testing;
+
+namespace DressUp.Engine.Tests.Content;
+
+public sealed class ContentErrorTests : IDisposable
+{
+    private readonly ContentFolder _folder = new();
+    private readonly TestHost _host = new();
+    private readonly ContentLoader _loader;
+
+    public ContentErrorTests()
+    {
+        _loader = new ContentLoader(_folder.Root);
+        _loader.RegisterAssembly(typeof(Sample).Assembly);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _folder.Dispose();
+    }
+
+    /// <summary>
+    /// Each fault (its line counted from 2 within the snippet, as the object's first key is on line 1) is written
+    /// into the object Thing, between Last (lines 2-5) and After; the error names the file, the line and the
+    /// field, and the objects around it are still built.
+    /// </summary>
+    public static TheoryData<string, int, string> Faults => new()
+    {
+        { "    components:\n      - Nonsense: { a: 1 }", 3, "unknown component type 'Nonsense'" },
+        { "    components:\n      - Sample: { cuont: 1 }", 3, "Sample.cuont on 'Thing': Sample has no designer field 'cuont'" },
+        { "    components:\n      - Sample:\n          count: lots", 4, "Sample.count on 'Thing': expected a whole number, found 'lots'" },
+        { "    components:\n      - Sample:\n          count: 2.5", 4, "Sample.count on 'Thing'" },
+        { "    components:\n      - Sample:\n          size: 3", 4, "Sample.size on 'Thing': expected [x, y]" },
+        { "    components:\n      - Sample:\n          place: [1, two]", 4, "Sample.place on 'Thing': expected [x, y] or [x, y, z] of numbers" },
+        { "    components:\n      - Sample:\n          alignment: Middle", 4, "Sample.alignment on 'Thing': 'Middle' is not one of" },
+        { "    components:\n      - Sample:\n          tint: red", 4, "Sample.tint on 'Thing': 'red' is not a colour" },
+        { "    components:\n      - Sample:\n          flag: maybe", 4, "Sample.flag on 'Thing': expected true or false" },
+        { "    components:\n      - Sample:\n          target: { ref: nobody }", 4, "Sample.target on 'Thing': no object or template has the id 'nobody'" },
+        { "    components:\n      - Sample:\n          image: { ref: last }", 4, "Sample.image on 'Thing': 'Last' (id 'last') has no Image" },
+        { "    components:\n      - Sample:\n          anyComponent: { ref: last }", 4, "say which component" },
+        { "    components:\n      - Sample:\n          sprite: art/missing.svg", 4, "Sample.sprite on 'Thing': no picture file 'art/missing.svg'" },
+        { "    components:\n      - Sample:\n          sprite: art/notes.txt", 4, "Sample.sprite on 'Thing': 'art/notes.txt': pictures must be SVG or PNG" },
+        { "    components:\n      - Sample:\n          clip: sounds/missing.wav", 4, "Sample.clip on 'Thing': no sound file 'sounds/missing.wav'" },
+        { "    components:\n      - Sample:\n          numbers: [1, x, 3]", 4, "Sample.numbers[1] on 'Thing'" },
+        { "    colour: red", 2, "'Thing': unknown key 'colour'" },
+        { "    id: last", 2, "'Thing'.id: the id 'last' is already used by 'Last'" },
+        { "    position: [1]", 2, "'Thing'.position: expected [x, y] or [x, y, z]" },
+        { "    children: nope", 2, "'Thing'.children: expected a list" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultIsOneErrorLineAndTheRestIsBuilt(string fault, int faultLine, string message)
+    {
+        _folder.Write("art/notes.txt", "not a picture");
+        _folder.Write("scenes/Bad.yaml", $"objects:\n  - name: Last\n    id: last\n    components:\n      - Sample: {{ count: 7 }}\n  - name: Thing\n{fault}\n  - name: After\n");
+
+        var content = _loader.BuildFile("scenes/Bad.yaml", _host.Runtime);
+
+        var error = Assert.Single(_host.CapturedLog.Errors);
+        Assert.StartsWith($"scenes/Bad.yaml:{faultLine + 5}:", error, StringComparison.Ordinal);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.Equal(1, content.ErrorCount);
+        Assert.Equal(7, content.Find("last")?.GetComponent<Sample>()?.count);
+        Assert.Equal(["Last", "Thing", "After"], content.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void AGoodItemNextToABadOneIsKept()
+    {
+        _folder.Write("scenes/List.yaml", "objects:\n  - name: Thing\n    components:\n      - Sample: { numbers: [1, x, 3], count: 2 }\n");
+
+        var content = _loader.BuildFile("scenes/List.yaml", _host.Runtime);
+
+        var sample = content.Roots[0].GetComponent<Sample>()!;
+        Assert.Equal([1, 3], sample.numbers);
+        Assert.Equal(2, sample.count);
+    }
+
+    [Fact]
+    public void AMissingIncludeIsAnErrorOfTheIncludingLine()
+    {
+        _folder.Write("scenes/Main.yaml", "include:\n  - templates/none.yaml\nobjects:\n  - name: Kept\n");
+
+        var content = _loader.BuildFile("scenes/Main.yaml", _host.Runtime);
+
+        Assert.StartsWith("scenes/Main.yaml:2:5: include: no content file 'templates/none.yaml'", Assert.Single(_host.CapturedLog.Errors), StringComparison.Ordinal);
+        Assert.Equal("Kept", content.Roots.Single().Name);
+    }
+
+    public static TheoryData<string, string, int, int> SyntaxFaults => new()
+    {
+        { "scenes/Main.yaml", "objects:\n  - name: A\n    position: [1, 2\n  - name: B\n", 4, 3 },
+        { "scenes/Main.yaml", "objects:\n  - name: A\n   bad: indentation\n", 3, 4 },
+        { "templates/t.yaml", "templates:\n  - name: \"unclosed\n", 2, 11 },
+        { "scenes/Main.yaml", "objects:\n  - name: A\n    name: B\n", 3, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SyntaxFaults))]
+    public void ASyntaxErrorStopsTheLoadNamingFileLineAndColumn(string file, string text, int line, int column)
+    {
+        if (file != "scenes/Main.yaml")
+            _folder.Write("scenes/Main.yaml", $"include: [{file}]\n");
+        _folder.Write(file, text);
+
+        var e = Assert.Throws<ContentSyntaxException>(() => _loader.BuildFile("scenes/Main.yaml", _host.Runtime));
+
+        Assert.Equal((file, line, column), (e.File, e.Line, e.Column));
+        Assert.StartsWith($"{file}:{line}:{column}: ", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+}

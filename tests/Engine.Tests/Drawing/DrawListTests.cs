@@ -1,0 +1,292 @@
+using System.Numerics;
+using DressUp.Engine.Core;
+using DressUp.Engine.Interface;
+using DressUp.Engine.Rendering;
+using DressUp.Engine.Scene;
+using DressUp.Engine.Tests.Interface;
+
+namespace DressUp.Engine.Tests.Drawing;
+
+/// <summary>
+/// The screen is 1080 x 1920 and the camera's half height 5 units, so one world unit is 192 pixels and a 100-pixel
+/// sprite at 100 pixels per unit is drawn 192 pixels wide, centred on (540, 960) at the origin.
+/// </summary>
+public sealed class DrawListTests : IDisposable
+{
+    private readonly InterfaceFixture _ui = new();
+    private readonly Camera _camera;
+
+    public DrawListTests()
+    {
+        _camera = _ui.Runtime.CreateObject("Camera").AddComponent<Camera>();
+    }
+
+    public void Dispose() => _ui.Dispose();
+
+    private DrawList Build() => FrameDrawer.For(_ui.Runtime).Build();
+
+    private SpriteRenderer Renderer(string name, int order = 0, Vector2 position = default, Sprite? sprite = null)
+    {
+        var o = _ui.Runtime.CreateObject(name);
+        o.LocalPosition = new Vector3(position, 0);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite ?? new Sprite(name, 100, 100);
+        r.SortingOrder = order;
+        return r;
+    }
+
+    private string[] SpriteNames() => Build().Sprites.ToArray().Select(s => s.Renderer.Owner.Name).ToArray();
+
+    [Fact]
+    public void WorldSpritesAreSortedByOrderThenByCreation()
+    {
+        Renderer("A", order: 2);
+        Renderer("B", order: -1);
+        Renderer("C", order: 2);
+        Renderer("D", order: 0);
+        Renderer("E", order: -1);
+
+        Assert.Equal(["B", "E", "D", "A", "C"], SpriteNames());
+    }
+
+    public static TheoryData<string> Unseen => ["hidden", "disabled", "no sprite", "off screen", "transparent", "destroyed"];
+
+    [Theory]
+    [MemberData(nameof(Unseen))]
+    public void SpritesThatCannotBeSeenAreLeftOut(string why)
+    {
+        var r = Renderer("Gone");
+        Renderer("Kept");
+        switch (why)
+        {
+            case "hidden":
+                r.Owner.Hide();
+                break;
+            case "disabled":
+                r.Enabled = false;
+                break;
+            case "no sprite":
+                r.Sprite = null;
+                break;
+            case "off screen":
+                r.Owner.LocalPosition = new Vector3(3.4f, 0, 0);
+                break;
+            case "transparent":
+                r.Color = Color.White.WithAlpha(0);
+                break;
+            case "destroyed":
+                r.Owner.Destroy();
+                break;
+        }
+
+        Assert.Equal(["Kept"], SpriteNames());
+    }
+
+    [Fact]
+    public void ASpriteStraddlingTheEdgeIsKept()
+    {
+        Renderer("Edge", position: new Vector2(3.2f, 0));
+        Assert.Equal(["Edge"], SpriteNames());
+    }
+
+    [Fact]
+    public void TheQuadCoversTheVisibleContentWithTheTransform()
+    {
+        var sprite = new Sprite("wide", 200, 100, pixelsPerUnit: 100, pivot: new Vector2(0, 0)) { ContentRect = new RectF(100, 0, 100, 50) };
+        var r = Renderer("Wide", sprite: sprite, position: new Vector2(1, 1));
+        r.Owner.LocalScale = new Vector3(-2, 1, 1);
+        r.Owner.LocalRotation = 30;
+        r.Color = new Color(1, 0, 0, 0.5f);
+
+        var quad = Build().Sprites[0];
+
+        // Content centre (1.5, 0.25) units from the pivot, scaled by (-2, 1) and turned by 30 degrees.
+        var (sin, cos) = MathF.SinCos(MathF.PI / 6);
+        var local = new Vector2(-3f, 0.25f);
+        var centre = new Vector2(540, 960) + 192 * (new Vector2(1, 1) + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos));
+        Assert.Equal(centre.X, quad.Rect.Center.X, 2);
+        Assert.Equal(centre.Y, quad.Rect.Center.Y, 2);
+        Assert.Equal(2 * 192f, quad.Rect.Width, 2);
+        Assert.Equal(0.5f * 192f, quad.Rect.Height, 2);
+        Assert.Equal(30, quad.Rotation);
+        Assert.True(quad.FlipX);
+        Assert.False(quad.FlipY);
+        Assert.Equal(sprite.ContentRect, quad.Source);
+        Assert.Equal(r.Color, quad.Color);
+    }
+
+    [Fact]
+    public void NoRenderingCameraDrawsNoWorld()
+    {
+        Renderer("A");
+        _camera.Renders = false;
+        Assert.Empty(SpriteNames());
+        Assert.Null(Build().Camera);
+    }
+
+    [Fact]
+    public void TheLargestPixelScaleOfEachSpriteFollowsTheZoom()
+    {
+        var shared = new Sprite("shared", 100, 100);
+        Renderer("Small", sprite: shared);
+        var big = Renderer("Big", sprite: shared, position: new Vector2(0.5f, 0));
+        big.Owner.LocalScale = new Vector3(1, 3, 1);
+        var icon = _ui.Panel("Icon", _ui.CanvasObject, new Vector2(400, 100));
+        icon.GetComponent<Image>()!.Sprite = shared;
+
+        Assert.Equal(3 * 1.92f, Build().LargestScale(shared), 3);
+
+        _camera.OrthographicSize = 1;
+        Assert.Equal(3 * 9.6f, Build().LargestScale(shared), 3);
+        Assert.Single(Build().Scales.ToArray());
+
+        big.Owner.Hide();
+        _camera.OrthographicSize = 50;
+        // The interface image, 400 units wide from 100 pixels, is now the largest.
+        Assert.Equal(4, Build().LargestScale(shared), 3);
+    }
+
+    [Fact]
+    public void CanvasesFollowTheWorldInSortOrderAndWidgetsInChildOrder()
+    {
+        Renderer("World");
+        var top = _ui.NewCanvas("Top", 3);
+        _ui.Panel("TopPanel", top, new Vector2(100, 100));
+        var back = _ui.Panel("BackPanel", _ui.CanvasObject, new Vector2(300, 300));
+        var label = _ui.Runtime.CreateObject("Caption", back).AddComponent<Label>();
+        label.Text = "Hello";
+        _ui.Panel("FrontPanel", _ui.CanvasObject, new Vector2(100, 100));
+
+        var list = Build();
+
+        Assert.Equal(["World"], list.Sprites.ToArray().Select(s => s.Renderer.Owner.Name));
+        Assert.Equal(["BackPanel", "Caption", "FrontPanel", "TopPanel"], list.Widgets.ToArray().Select(w => w.Source.Owner.Name));
+        Assert.Equal(DrawListWidgetKind.Label, list.Widgets[1].Kind);
+    }
+
+    [Fact]
+    public void WidgetsAreInScreenPixelsWithTheirLookAndClip()
+    {
+        _ui.Runtime.Screen.Width = 540;
+        _ui.Runtime.Screen.Height = 960;
+        var frame = _ui.Panel("Frame", _ui.CanvasObject, new Vector2(400, 200));
+        frame.AddComponent<Mask>();
+        var image = frame.GetComponent<Image>()!;
+        image.SliceBorders = new Vector4(8, 8, 8, 8);
+        image.SliceScale = 2;
+        var (_, button) = _ui.Button("Ok", frame, new Vector2(100, 100), new Vector2(200, 0));
+        button.Interactable = false;
+        var label = _ui.Runtime.CreateObject("Text", frame).AddComponent<Label>();
+        label.Text = "Dress";
+        label.FontSize = 40;
+        label.Alignment = TextAlignment.TopLeft;
+        label.Wrap = false;
+
+        var widgets = Build().Widgets.ToArray();
+
+        var clip = new RectF(170, 430, 200, 100);
+        Assert.Equal(clip, widgets[0].Rect);
+        Assert.Equal(new RectF(0, 0, 540, 960), widgets[0].Clip);
+        Assert.Equal(1, widgets[0].BorderScale);
+        Assert.Equal(new RectF(345, 455, 50, 50), widgets[1].Rect);
+        Assert.Equal(clip, widgets[1].Clip);
+        Assert.Equal(button.DisabledTint, widgets[1].Color);
+        Assert.Equal(("Dress", 20f, TextAlignment.TopLeft, false), (widgets[2].Text, widgets[2].FontSize, widgets[2].Alignment, widgets[2].Wrap));
+        Assert.Equal(clip, widgets[2].Rect);
+    }
+
+    [Fact]
+    public void ScrollContentIsDrawnOnlyWhereTheViewportShows()
+    {
+        var sv = _ui.VerticalList(new Vector2(600, 400), items: 1000, rowHeight: 100);
+        sv.VerticalNormalizedPosition = 1 - 1000f / (100_000 - 400);
+
+        var rows = Build().Widgets.ToArray().Where(w => w.Source.Owner.Name.StartsWith("Item", StringComparison.Ordinal)).ToArray();
+
+        // Scrolled down by 1000: rows 10..13 fill the view, row 10's top at its top.
+        Assert.Equal(["Item10", "Item11", "Item12", "Item13"], rows.Select(w => w.Source.Owner.Name));
+        Assert.All(rows, w => Assert.Equal(new RectF(240, 760, 600, 400), w.Clip));
+    }
+
+    public static TheoryData<string, string[]> ContentChanges => new()
+    {
+        { "hide a visible row", ["Item0", "Item2", "Item3"] },
+        { "show a hidden row", ["Item0", "Item1", "Item2", "Item3", "Extra"] },
+        { "move a far row into view", ["Item0", "Item1", "Item2", "Item3", "Item40"] },
+        { "re-pivot a row", ["Item0", "Item1", "Item2", "Item3", "Item4"] },
+        { "add a row", ["Item0", "Item1", "Item2", "Item3", "Added"] },
+        { "destroy a row", ["Item0", "Item2", "Item3"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ContentChanges))]
+    public void ChangesToTheContentShowAtOnce(string change, string[] expected)
+    {
+        var sv = _ui.VerticalList(new Vector2(600, 400), items: 50, rowHeight: 100);
+        var content = sv.Content!;
+        var extra = _ui.Runtime.CreateObject("Extra", content);
+        extra.AddComponent<Widget>().Size = new Vector2(100, 10);
+        extra.AddComponent<Image>();
+        content.GetChild(content.Children.Count - 1).Hide();
+        Build();
+        content.GetChild(content.Children.Count - 1).Show();
+        content.GetChild(content.Children.Count - 1).Hide();
+
+        switch (change)
+        {
+            case "hide a visible row":
+                content.GetChild(1).Hide();
+                break;
+            case "show a hidden row":
+                // The content's centre is at y -1340: this puts it on the border of rows 1 and 2, last in child order.
+                extra.LocalPosition = new Vector3(0, 2300, 0);
+                extra.Show();
+                break;
+            case "move a far row into view":
+                content.GetChild(40).LocalPosition = new Vector3(0, -350, 0);
+                break;
+            case "re-pivot a row":
+                // Row 4's top touches the view's bottom; pivoted at its bottom it moves up into view.
+                content.GetChild(4).GetComponent<Widget>()!.Pivot = new Vector2(0.5f, 0);
+                break;
+            case "add a row":
+                var added = _ui.Runtime.CreateObject("Added", content);
+                added.AddComponent<Widget>().Size = new Vector2(50, 50);
+                added.AddComponent<Image>();
+                added.LocalPosition = new Vector3(0, 2500 - 100, 0);
+                break;
+            case "destroy a row":
+                content.GetChild(1).Destroy();
+                break;
+        }
+
+        var names = Build().Widgets.ToArray().Select(w => w.Source.Owner.Name).Where(n => n != "Scroll").ToArray();
+        Assert.Equal(expected, names);
+    }
+
+    [Fact]
+    public void BuildingAgainAllocatesNothing()
+    {
+        Renderer("A");
+        Renderer("B", order: 1);
+        var sv = _ui.VerticalList(new Vector2(600, 400), items: 200, rowHeight: 100);
+        var label = _ui.Runtime.CreateObject("Caption", sv.Content!.GetChild(0)).AddComponent<Label>();
+        label.Text = "Item";
+        var hits = new List<HitResult>();
+        var drawer = FrameDrawer.For(_ui.Runtime);
+        drawer.Build();
+        _ui.Runtime.Interface.HitTestAll(new Vector2(540, 960), hits);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            sv.ScrollBy(new Vector2(0, i % 2 == 0 ? 30 : -30));
+            drawer.Build();
+            hits.Clear();
+            _ui.Runtime.Interface.HitTestAll(new Vector2(540, 960), hits);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(hits);
+    }
+}

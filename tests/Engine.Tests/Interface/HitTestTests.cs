@@ -1,0 +1,98 @@
+using System.Numerics;
+using DressUp.Engine.Interface;
+
+namespace DressUp.Engine.Tests.Interface;
+
+public sealed class HitTestTests : IDisposable
+{
+    private static readonly Vector2 Centre = new(540, 960);
+    private readonly InterfaceFixture _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    private string[] HitNames(Vector2 screen) => _ui.Runtime.Interface.HitTestAll(screen).Select(h => h.Object.Name).ToArray();
+
+    [Fact]
+    public void LaterSiblingsAndChildrenAreInFront()
+    {
+        var back = _ui.Panel("Back", _ui.CanvasObject, new Vector2(400, 400));
+        _ui.Panel("BackChild", back, new Vector2(100, 100));
+        _ui.Panel("Front", _ui.CanvasObject, new Vector2(200, 200));
+
+        Assert.Equal(["Front", "BackChild", "Back"], HitNames(Centre));
+        Assert.Equal(["Back"], HitNames(Centre + new Vector2(150, 0)));
+    }
+
+    [Fact]
+    public void HigherCanvasOrderIsHitFirstWhateverTheCreationOrder()
+    {
+        var top = _ui.NewCanvas("Top", 5);
+        var middle = _ui.NewCanvas("Middle", 1);
+        _ui.Panel("OnTop", top, new Vector2(100, 100));
+        _ui.Panel("OnMiddle", middle, new Vector2(100, 100));
+        _ui.Panel("OnBase", _ui.CanvasObject, new Vector2(100, 100));
+
+        Assert.Equal(["OnTop", "OnMiddle", "OnBase"], HitNames(Centre));
+    }
+
+    public static TheoryData<string> Misses => ["not a hit target", "hidden", "image disabled", "hidden parent", "outside the mask", "no hit-tester"];
+
+    [Theory]
+    [MemberData(nameof(Misses))]
+    public void WidgetsThatCannotBeHit(string why)
+    {
+        var holder = _ui.Panel("Holder", _ui.CanvasObject, new Vector2(100, 100), hitTarget: false);
+        var target = _ui.Panel("Target", holder, new Vector2(50, 50), position: why == "outside the mask" ? new Vector2(200, 0) : default);
+        switch (why)
+        {
+            case "not a hit target":
+                target.GetComponent<Image>()!.IsHitTarget = false;
+                break;
+            case "hidden":
+                target.Hide();
+                break;
+            case "image disabled":
+                target.GetComponent<Image>()!.Enabled = false;
+                break;
+            case "hidden parent":
+                holder.Hide();
+                break;
+            case "outside the mask":
+                holder.AddComponent<Mask>();
+                break;
+            case "no hit-tester":
+                _ui.CanvasObject.GetComponent<CanvasHitTester>()!.Destroy();
+                break;
+        }
+        var at = Centre + (why == "outside the mask" ? new Vector2(200, 0) : Vector2.Zero);
+
+        Assert.DoesNotContain("Target", HitNames(at));
+    }
+
+    [Fact]
+    public void TheScaleFactorMapsScreenPixelsToReferenceUnits()
+    {
+        _ui.Runtime.Screen.Width = 540;
+        _ui.Runtime.Screen.Height = 960;
+        _ui.Panel("Corner", _ui.CanvasObject, new Vector2(100, 100), position: new Vector2(-490, -910));
+
+        // At half scale the 100-unit square by the lower-left corner covers screen pixels 0..50.
+        Assert.Equal(["Corner"], HitNames(new Vector2(45, 45)));
+        Assert.Empty(HitNames(new Vector2(55, 55)));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(4, true)]
+    [InlineData(7, true)]
+    [InlineData(8, false)]
+    public void ScrollContentIsHitOnlyInsideTheViewport(int row, bool hit)
+    {
+        // Rows of 100 in a 400-high view spanning y 760..1160; scrolled down by 400, rows 4..7 show.
+        var sv = _ui.VerticalList(new Vector2(600, 400), items: 50, rowHeight: 100);
+        sv.VerticalNormalizedPosition = 4200f / 4600;
+        var rowCentre = new Vector2(540, 1510 - 100 * row);
+
+        Assert.Equal(hit, HitNames(rowCentre).Contains($"Item{row}"));
+    }
+}
