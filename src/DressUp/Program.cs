@@ -85,12 +85,12 @@ internal static class Program
         log.Info($"Window open: renderer {host.RendererName}, {runtime.Screen.Width}x{runtime.Screen.Height}");
         if (host.IsSilent)
             log.Info("No audio device: the game runs silent");
-        host.Preload(game.Sprites, game.Sounds);
         if (!game.Start(options.Scene, out var failure))
         {
             Console.Error.WriteLine($"DressUp: {failure}");
             return 5;
         }
+        host.Preload(game.Sprites, game.Sounds);
         log.Info("Game ready");
         host.Run(options.Frames);
         log.Info("DressUp closed");

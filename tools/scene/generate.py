@@ -16,9 +16,9 @@ MANIFEST = json.load(open(os.path.join(CONTENT, "art", "manifest.json"), encodin
 # Tabs, in button order: (group key in the manifest, icon, framing subject (x, y) and size or None for the
 # default framing of the whole scene).
 GROUPS = [
-    ("hair", "group_hair", (0.0, 4.2), 3.1),
-    ("hats", "group_hats", (0.0, 4.6), 3.3),
-    ("face", "group_face", (0.0, 4.3), 2.6),
+    ("hair", "group_hair", (0.0, 3.9), 4.0),
+    ("hats", "group_hats", (0.0, 4.4), 4.2),
+    ("face", "group_face", (0.0, 4.3), 3.0),
     ("tops", "group_tops", (0.0, 1.4), 4.6),
     ("dresses", "group_dresses", (0.0, -0.6), 6.4),
     ("bottoms", "group_bottoms", (0.0, -2.6), 5.0),
@@ -317,7 +317,7 @@ def dressing_scene(groups, dolls):
                 "children": [{
                     "name": "PanelItemGroups",
                     "id": "panelItemGroups",
-                    "components": [widget((340, 180), (0, 0.5), (0, 0.5))],
+                    "components": [widget((340, 180), (0, 0.5), (0, 0.5), stretch="h")],
                     "children": group_buttons,
                 }],
             },
@@ -355,7 +355,7 @@ def dressing_scene(groups, dolls):
                 "children": [{
                     "name": "PanelItems",
                     "id": "panelItems",
-                    "components": [widget((200, 380), (0.5, 1), (0.5, 1))],
+                    "components": [widget((200, 380), (0.5, 1), (0.5, 1), stretch="w")],
                     "children": item_buttons,
                 }],
             },
@@ -373,19 +373,19 @@ def dressing_scene(groups, dolls):
             round_button("BtnMoreGames", ui("btn_more_games"), (-90, -6), [press(CONTROLLER, "OnBtnMoreGamesPressed")], size=120, anchor=(1, 0.5)),
         ],
     }
-    save_button = round_button("BtnSave", ui("btn_camera"), (110, 330), [press(CONTROLLER, "MakeScreenshotToGallery")], size=150, anchor=(0, 0), caption="保存")
+    save_button = round_button("BtnSave", ui("btn_camera"), (100, 300), [press(CONTROLLER, "MakeScreenshotToGallery")], size=150, anchor=(0, 0))
 
     # Doll choice: the free doll first, then the lockable ones with their lock markers.
     cards = []
-    places = [(-340, 300), (0, 300), (340, 300), (-170, -230), (170, -230)]
+    places = [(-350, 330), (0, 330), (350, 330), (-175, -200), (175, -200)]
     button_dol, suo = [], []
     portraits = {e["doll"]: art(e["file"]) for e in entries("doll-portrait")}
     for n, d in enumerate(ordered):
         locked_index = lockable.index(d) if d in lockable else None
         card_id = f"dollCard{n}"
         children = [
-            {"name": "Portrait", "position": [0, 40], "components": [widget((250, 250)), image(portraits[d["id"]], hit=False, preserve=True)]},
-            {"name": "Name", "position": [0, -150], "components": [widget((280, 60)), label(d["name"], 40, bold=True)]},
+            {"name": "Portrait", "position": [0, 45], "components": [widget((280, 280)), image(portraits[d["id"]], hit=False, preserve=True)]},
+            {"name": "Name", "position": [0, -165], "components": [widget((300, 64)), label(d["name"], 44, bold=True)]},
         ]
         if locked_index is not None:
             lock_id = f"lock{locked_index}"
@@ -393,7 +393,7 @@ def dressing_scene(groups, dolls):
                 "name": "Lock",
                 "id": lock_id,
                 "components": [
-                    widget((300, 420), stretch="wh"),
+                    widget((320, 450), stretch="wh"),
                     image(ui("panel_light"), color="#3a244688", slices=SLICES),
                     button([press(CONTROLLER, "ClickUnlockButton", "Integer", IntegerArgument=locked_index)]),
                 ],
@@ -409,7 +409,7 @@ def dressing_scene(groups, dolls):
             "id": card_id,
             "position": list(places[n]),
             "components": [
-                widget((300, 420)),
+                widget((320, 450)),
                 image(ui("doll_card")),
                 button([press(CONTROLLER, "StartGameWithDoll", "SceneObject", ObjectArgument=ref(d["id"]))]),
             ],
@@ -487,6 +487,7 @@ def dressing_scene(groups, dolls):
     }
     services = [
         {"name": "EventSystem", "components": [{"EventSystem": {"DragThreshold": 10}}]},
+        {"name": "AdsSystem", "components": [{"AdsSystem": {"IsOpen": True}}]},
         {"name": "BannerAds", "components": [{"BannerAds": {}}]},
         {"name": "InterstitialAds", "components": [{"InterstitialAds": {}}]},
         {"name": "ScreenshotsMaker", "components": [{"ScreenshotsMaker": {"superSize": 2, "audioMakeScreenshot": "sounds/screenshot_key.wav"}}]},

@@ -24,6 +24,9 @@ public sealed class AssetLibrary
     /// <summary>Every sprite handed out so far.</summary>
     public IEnumerable<Sprite> Sprites => _sprites.Values;
 
+    /// <summary>Every sound clip loaded so far.</summary>
+    public IEnumerable<SoundClip> Sounds => _sounds.Values;
+
     /// <summary>The full path of a content-relative path, or null when it leaves the content root.</summary>
     public string? Resolve(string relativePath)
     {
