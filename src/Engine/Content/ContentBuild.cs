@@ -13,6 +13,8 @@ namespace DressUp.Engine.Content;
 /// </summary>
 internal sealed partial class ContentBuild
 {
+    private const int MaxDepth = 256;
+
     private static readonly HashSet<string> ObjectKeys = ["name", "id", "shown", "position", "rotation", "scale", "components", "children"];
 
     private readonly ContentLoader _loader;
@@ -23,6 +25,7 @@ internal sealed partial class ContentBuild
     private readonly List<string> _fileStack = [];
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _templates = [];
+    private readonly HashSet<YamlNode> _open = new(ReferenceEqualityComparer.Instance);
     private int _errors;
 
     // Where the member being read lives (" on 'Panel'"), added after its field path in errors.
@@ -181,6 +184,34 @@ internal sealed partial class ContentBuild
             Error(file, node.Start, "an object is a mapping with a name, components and children");
             return null;
         }
+        if (!Enter(map, file))
+            return null;
+        try
+        {
+            return BuildObject(map, parent, template, file);
+        }
+        finally
+        {
+            _open.Remove(map);
+        }
+    }
+
+    /// <summary>Marks a node as being read; false (after an error) when it contains itself through an alias or nests too deep.</summary>
+    private bool Enter(YamlNode node, string file)
+    {
+        if (_open.Count >= MaxDepth)
+        {
+            Error(file, node.Start, $"nested more than {MaxDepth} levels deep");
+            return false;
+        }
+        if (_open.Add(node))
+            return true;
+        Error(file, node.Start, "this entry contains itself (through a YAML alias)");
+        return false;
+    }
+
+    private SceneObject BuildObject(YamlMappingNode map, SceneObject? parent, bool template, string file)
+    {
         string? name = null;
         foreach (var (k, v) in map.Children)
         {

@@ -90,6 +90,19 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Equal("Kept", content.Roots.Single().Name);
     }
 
+    [Theory]
+    [InlineData("objects:\n  - &a\n    name: A\n    children:\n      - *a\n", 2)]
+    [InlineData("objects:\n  - name: A\n    components:\n      - Sample: { targets: &t [{ ref: a }, *t] }\n", 4)]
+    public void AnEntryThatContainsItselfIsAnErrorNotACrash(string yaml, int line)
+    {
+        _folder.Write("scenes/Loop.yaml", yaml);
+
+        _loader.BuildFile("scenes/Loop.yaml", _host.Runtime);
+
+        var error = Assert.Single(_host.CapturedLog.Errors, e => e.Contains("contains itself", StringComparison.Ordinal));
+        Assert.StartsWith($"scenes/Loop.yaml:{line}:", error, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string, int, int> SyntaxFaults => new()
     {
         { "scenes/Main.yaml", "objects:\n  - name: A\n    position: [1, 2\n  - name: B\n", 4, 3 },
