@@ -82,6 +82,12 @@ internal sealed partial class ContentBuild
             scanner = new Scanner(reader);
             stream.Load(new Parser(scanner));
         }
+        catch (AnchorNotFoundException e)
+        {
+            // The parser reports an unknown alias without its place; the alias's first use is the place.
+            var (line, column) = FindAlias(fullPath, e.Message) ?? ((int)e.Start.Line, (int)e.Start.Column);
+            throw new ContentSyntaxException(shownPath, line, column, Problem(e));
+        }
         catch (YamlException e)
         {
             throw new ContentSyntaxException(shownPath, (int)e.Start.Line, (int)e.Start.Column, Problem(e));
@@ -97,6 +103,21 @@ internal sealed partial class ContentBuild
             throw new ContentSyntaxException(shownPath, Math.Max(1, (int)at.Line), Math.Max(1, (int)at.Column), "malformed YAML here");
         }
         return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+    }
+
+    private static (int Line, int Column)? FindAlias(string fullPath, string message)
+    {
+        var name = Regex.Match(message, "anchor '([^']+)'");
+        if (!name.Success)
+            return null;
+        var lines = File.ReadAllLines(fullPath);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var at = lines[i].IndexOf("*" + name.Groups[1].Value, StringComparison.Ordinal);
+            if (at >= 0)
+                return (i + 1, at + 1);
+        }
+        return null;
     }
 
     private static string Problem(YamlException e)

@@ -109,6 +109,7 @@ public sealed class ContentErrorTests : IDisposable
         { "scenes/Main.yaml", "objects:\n  - name: A\n   bad: indentation\n", 3, 4 },
         { "templates/t.yaml", "templates:\n  - name: \"unclosed\n", 2, 11 },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    name: B\n", 3, 5 },
+        { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - Sample: { title: *nothing }\n", 4, 26 },
     };
 
     [Theory]
