@@ -23,6 +23,23 @@ internal sealed partial class ContentBuild
     private bool TryRead(YamlNode node, Type type, string subject, string file, out object? value)
     {
         value = null;
+        if (node is YamlScalarNode)
+            return TryReadValue(node, type, subject, file, out value);
+        if (!Enter(node, file))
+            return false;
+        try
+        {
+            return TryReadValue(node, type, subject, file, out value);
+        }
+        finally
+        {
+            _open.Remove(node);
+        }
+    }
+
+    private bool TryReadValue(YamlNode node, Type type, string subject, string file, out object? value)
+    {
+        value = null;
         var underlying = Nullable.GetUnderlyingType(type);
         if (IsNull(node))
         {
@@ -313,7 +330,15 @@ internal sealed partial class ContentBuild
         value = null;
         if (node is not YamlMappingNode map)
             return Fail(node, file, subject, $"expected a mapping of {type.Name}'s members");
-        var instance = Activator.CreateInstance(type)!;
+        object instance;
+        try
+        {
+            instance = Activator.CreateInstance(type)!;
+        }
+        catch (Exception e) when (e is TargetInvocationException or MemberAccessException or ArgumentException)
+        {
+            return Fail(node, file, subject, $"a {type.Name} cannot be made: {e.InnerException?.Message ?? e.Message}");
+        }
         var members = PlainMembers.GetOrAdd(type, CollectPlain);
         foreach (var (k, v) in map.Children)
         {

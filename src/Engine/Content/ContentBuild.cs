@@ -13,6 +13,8 @@ namespace DressUp.Engine.Content;
 /// </summary>
 internal sealed partial class ContentBuild
 {
+    private const int MaxDepth = 256;
+
     private static readonly HashSet<string> ObjectKeys = ["name", "id", "shown", "position", "rotation", "scale", "components", "children"];
 
     private readonly ContentLoader _loader;
@@ -23,6 +25,7 @@ internal sealed partial class ContentBuild
     private readonly List<string> _fileStack = [];
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _templates = [];
+    private readonly HashSet<YamlNode> _open = new(ReferenceEqualityComparer.Instance);
     private int _errors;
 
     // Where the member being read lives (" on 'Panel'"), added after its field path in errors.
@@ -79,6 +82,12 @@ internal sealed partial class ContentBuild
             scanner = new Scanner(reader);
             stream.Load(new Parser(scanner));
         }
+        catch (AnchorNotFoundException e)
+        {
+            // The parser reports an unknown alias without its place; the alias's first use is the place.
+            var (line, column) = FindAlias(fullPath, e.Message) ?? ((int)e.Start.Line, (int)e.Start.Column);
+            throw new ContentSyntaxException(shownPath, line, column, Problem(e));
+        }
         catch (YamlException e)
         {
             throw new ContentSyntaxException(shownPath, (int)e.Start.Line, (int)e.Start.Column, Problem(e));
@@ -94,6 +103,21 @@ internal sealed partial class ContentBuild
             throw new ContentSyntaxException(shownPath, Math.Max(1, (int)at.Line), Math.Max(1, (int)at.Column), "malformed YAML here");
         }
         return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+    }
+
+    private static (int Line, int Column)? FindAlias(string fullPath, string message)
+    {
+        var name = Regex.Match(message, "anchor '([^']+)'");
+        if (!name.Success)
+            return null;
+        var lines = File.ReadAllLines(fullPath);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var at = lines[i].IndexOf("*" + name.Groups[1].Value, StringComparison.Ordinal);
+            if (at >= 0)
+                return (i + 1, at + 1);
+        }
+        return null;
     }
 
     private static string Problem(YamlException e)
@@ -181,6 +205,34 @@ internal sealed partial class ContentBuild
             Error(file, node.Start, "an object is a mapping with a name, components and children");
             return null;
         }
+        if (!Enter(map, file))
+            return null;
+        try
+        {
+            return BuildObject(map, parent, template, file);
+        }
+        finally
+        {
+            _open.Remove(map);
+        }
+    }
+
+    /// <summary>Marks a node as being read; false (after an error) when it contains itself through an alias or nests too deep.</summary>
+    private bool Enter(YamlNode node, string file)
+    {
+        if (_open.Count >= MaxDepth)
+        {
+            Error(file, node.Start, $"nested more than {MaxDepth} levels deep");
+            return false;
+        }
+        if (_open.Add(node))
+            return true;
+        Error(file, node.Start, "this entry contains itself (through a YAML alias)");
+        return false;
+    }
+
+    private SceneObject BuildObject(YamlMappingNode map, SceneObject? parent, bool template, string file)
+    {
         string? name = null;
         foreach (var (k, v) in map.Children)
         {

@@ -90,12 +90,26 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Equal("Kept", content.Roots.Single().Name);
     }
 
+    [Theory]
+    [InlineData("objects:\n  - &a\n    name: A\n    children:\n      - *a\n", 2)]
+    [InlineData("objects:\n  - name: A\n    components:\n      - Sample: { targets: &t [{ ref: a }, *t] }\n", 4)]
+    public void AnEntryThatContainsItselfIsAnErrorNotACrash(string yaml, int line)
+    {
+        _folder.Write("scenes/Loop.yaml", yaml);
+
+        _loader.BuildFile("scenes/Loop.yaml", _host.Runtime);
+
+        var error = Assert.Single(_host.CapturedLog.Errors, e => e.Contains("contains itself", StringComparison.Ordinal));
+        Assert.StartsWith($"scenes/Loop.yaml:{line}:", error, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string, int, int> SyntaxFaults => new()
     {
         { "scenes/Main.yaml", "objects:\n  - name: A\n    position: [1, 2\n  - name: B\n", 4, 3 },
         { "scenes/Main.yaml", "objects:\n  - name: A\n   bad: indentation\n", 3, 4 },
         { "templates/t.yaml", "templates:\n  - name: \"unclosed\n", 2, 11 },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    name: B\n", 3, 5 },
+        { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - Sample: { title: *nothing }\n", 4, 26 },
     };
 
     [Theory]
