@@ -265,7 +265,7 @@ def round_button(name, sprite, position, presses, size=130, anchor=(0.5, 0.5), c
     if id_:
         o["id"] = id_
     if caption:
-        o["children"] = [{"name": "Caption", "position": [0, -size / 2 - 22], "components": [widget((size + 60, 40)), label(caption, 26, bold=True)]}]
+        o["children"] = [{"name": "Caption", "position": [0, -size / 2 - 22], "components": [widget((size + 80, 50)), label(caption, 34, bold=True)]}]
     return o
 
 
