@@ -74,7 +74,7 @@ internal static class Program
             Height = options.WindowHeight,
             FontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Regular.otf"),
             BoldFontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Bold.otf"),
-            IconPath = Path.Combine(contentDir, "art", "ui", "icon.svg"),
+            IconPath = Path.Combine(contentDir, "art", "dolls", "doll_mia_portrait.svg"),
             ArtCacheFolder = Path.Combine(cacheRoot, DesktopFolders.GameName, "art"),
         });
         if (host == null)
