@@ -362,13 +362,16 @@ def dressing_scene(groups, dolls):
         ],
     }
 
+    # The music button's look follows its switch: the second handler flips its picture.
+    music = round_button("BtnMusic", ui("btn_music_on"), (-370, -6), [press(CONTROLLER, "SetBGMusic"), press(ref("btnMusic", "ImageSwap"), "Swap")], size=120, anchor=(1, 0.5), id_="btnMusic")
+    music["components"].append({"ImageSwap": {"Alternate": ui("btn_music_off")}})
     top_bar = {
         "name": "TopBar",
         "components": [widget((1080, 160), (0.5, 1), (0.5, 1), stretch="w"), image(ui("panel_lilac"), slices=SLICES, color="#ffffffdd")],
         "children": [
             round_button("BtnReset", ui("btn_reset"), (90, -6), [press(CONTROLLER, "OnBtnResetPressed")], size=120, anchor=(0, 0.5)),
             {"name": "Logo", "position": [-60, 0], "components": [widget((330, 130)), image(ui("logo"), hit=False, preserve=True)]},
-            round_button("BtnMusic", ui("btn_music_on"), (-370, -6), [press(CONTROLLER, "SetBGMusic")], size=120, anchor=(1, 0.5)),
+            music,
             round_button("BtnRate", ui("btn_rate"), (-230, -6), [press(CONTROLLER, "OnBtnGiveRatingPressed")], size=120, anchor=(1, 0.5)),
             round_button("BtnMoreGames", ui("btn_more_games"), (-90, -6), [press(CONTROLLER, "OnBtnMoreGamesPressed")], size=120, anchor=(1, 0.5)),
         ],
