@@ -55,7 +55,7 @@ internal readonly struct SdkMessageReader(Log log, string message)
     {
         if (!TryGetPresent(obj, key, out var member))
             return !IsNullMember(obj, key);
-        if (int.TryParse(TextOf(member), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+        if (TryTextOf(member, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
         {
             value = parsed;
             return true;
@@ -69,7 +69,7 @@ internal readonly struct SdkMessageReader(Log log, string message)
     {
         if (!TryGetPresent(obj, key, out var member))
             return !IsNullMember(obj, key);
-        if (bool.TryParse(TextOf(member), out var parsed))
+        if (TryTextOf(member, out var text) && bool.TryParse(text, out var parsed))
         {
             value = parsed;
             return true;
@@ -83,7 +83,12 @@ internal readonly struct SdkMessageReader(Log log, string message)
     {
         if (!TryGetPresent(obj, key, out var member))
             return !IsNullMember(obj, key);
-        value = TextOf(member);
+        if (!TryTextOf(member, out var text))
+        {
+            Malformed($"\"{key}\" is not a readable text");
+            return false;
+        }
+        value = text;
         return true;
     }
 
@@ -101,7 +106,24 @@ internal readonly struct SdkMessageReader(Log log, string message)
 
     public void Malformed(string problem) => log.Error($"{message}: malformed message from the SDK: {problem}");
 
-    /// <summary>The value's textual form: a string unchanged, a number in decimal, a literal as written.</summary>
+    /// <summary>
+    /// The value's textual form: a string unchanged, a number in decimal, a literal as written. False for a string
+    /// whose escapes make no text (a lone surrogate), which the reader refuses to decode.
+    /// </summary>
+    private static bool TryTextOf(JsonElement value, out string text)
+    {
+        try
+        {
+            text = TextOf(value);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
+        }
+    }
+
     private static string TextOf(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.String => value.GetString() ?? string.Empty,
