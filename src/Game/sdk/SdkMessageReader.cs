@@ -11,7 +11,7 @@ namespace DressUp.sdk;
 /// </summary>
 internal readonly struct SdkMessageReader(Log log, string message)
 {
-    /// <summary>The payload as JSON; null when it is empty or not JSON at all (the SDK sent "nothing").</summary>
+    /// <summary>The payload as JSON; null when it is empty, not JSON or not valid text (the SDK sent "nothing").</summary>
     public static JsonDocument? Parse(string? payload)
     {
         if (string.IsNullOrWhiteSpace(payload))
@@ -26,8 +26,9 @@ internal readonly struct SdkMessageReader(Log log, string message)
             }
             return document;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // Not JSON, or not even text: a lone surrogate in the payload cannot be read as UTF-16.
             return null;
         }
     }
