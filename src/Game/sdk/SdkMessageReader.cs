@@ -19,7 +19,7 @@ internal readonly struct SdkMessageReader(Log log, string message)
         try
         {
             var document = JsonDocument.Parse(payload);
-            if (document.RootElement.ValueKind == JsonValueKind.Null)
+            if (document.RootElement.ValueKind == JsonValueKind.Null || !NamesAreText(document.RootElement))
             {
                 document.Dispose();
                 return null;
@@ -30,6 +30,44 @@ internal readonly struct SdkMessageReader(Log log, string message)
         {
             // Not JSON, or not even text: a lone surrogate in the payload cannot be read as UTF-16.
             return null;
+        }
+    }
+
+    // A key whose escapes make no text (a lone surrogate) makes every later member lookup in its object throw, so
+    // such a payload is as unreadable as one that is not JSON.
+    private static bool NamesAreText(JsonElement value)
+    {
+        try
+        {
+            return AllNamesDecode(value);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool AllNamesDecode(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var member in value.EnumerateObject())
+                {
+                    _ = member.Name;
+                    if (!AllNamesDecode(member.Value))
+                        return false;
+                }
+                return true;
+            case JsonValueKind.Array:
+                foreach (var item in value.EnumerateArray())
+                {
+                    if (!AllNamesDecode(item))
+                        return false;
+                }
+                return true;
+            default:
+                return true;
         }
     }
 
