@@ -166,13 +166,18 @@ internal static class SdkOracle
         catch (JsonException)
         {
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Not valid UTF-16 at all, or a key whose escapes make no text: unreadable.
+            return Parsed.Nothing;
+        }
         try
         {
             // Readable only with a key given twice: which of the two counts is not settled.
             _ = JsonNode.Parse(payload);
             return Parsed.Repeated;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             return Parsed.Nothing;
         }
