@@ -44,6 +44,7 @@ public sealed partial class StoredPreferences
     {
         _texts.Remove(key);
         _ints[key] = value;
+        ReportIfUnstorable(key, null);
         Save();
     }
 
@@ -51,7 +52,28 @@ public sealed partial class StoredPreferences
     {
         _ints.Remove(key);
         _texts[key] = value;
+        ReportIfUnstorable(key, value);
         Save();
+    }
+
+    // The JSON writer would silently turn a lone surrogate into U+FFFD, so the value would come back under another
+    // key or as other text after a restart; such an entry is left out of the file and lasts for this run only.
+    private void ReportIfUnstorable(string key, string? text)
+    {
+        if (!IsWellFormed(key) || (text != null && !IsWellFormed(text)))
+            _log.Error($"Stored preferences: the key '{key}' or its text is not well-formed UTF-16, so it is kept for this run only");
+    }
+
+    private static bool IsWellFormed(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+                i++;
+            else if (char.IsSurrogate(s[i]))
+                return false;
+        }
+        return true;
     }
 
     private void Load(string path)
@@ -155,11 +177,17 @@ public sealed partial class StoredPreferences
                     writer.WriteStartObject();
                     writer.WriteStartObject("ints");
                     foreach (var (k, v) in _ints)
-                        writer.WriteNumber(k, v);
+                    {
+                        if (IsWellFormed(k))
+                            writer.WriteNumber(k, v);
+                    }
                     writer.WriteEndObject();
                     writer.WriteStartObject("texts");
                     foreach (var (k, v) in _texts)
-                        writer.WriteString(k, v);
+                    {
+                        if (IsWellFormed(k) && IsWellFormed(v))
+                            writer.WriteString(k, v);
+                    }
                     writer.WriteEndObject();
                     writer.WriteEndObject();
                 }

@@ -11,7 +11,7 @@ namespace DressUp.sdk;
 /// </summary>
 internal readonly struct SdkMessageReader(Log log, string message)
 {
-    /// <summary>The payload as JSON; null when it is empty or not JSON at all (the SDK sent "nothing").</summary>
+    /// <summary>The payload as JSON; null when it is empty, not JSON or not valid text (the SDK sent "nothing").</summary>
     public static JsonDocument? Parse(string? payload)
     {
         if (string.IsNullOrWhiteSpace(payload))
@@ -19,16 +19,55 @@ internal readonly struct SdkMessageReader(Log log, string message)
         try
         {
             var document = JsonDocument.Parse(payload);
-            if (document.RootElement.ValueKind == JsonValueKind.Null)
+            if (document.RootElement.ValueKind == JsonValueKind.Null || !NamesAreText(document.RootElement))
             {
                 document.Dispose();
                 return null;
             }
             return document;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // Not JSON, or not even text: a lone surrogate in the payload cannot be read as UTF-16.
             return null;
+        }
+    }
+
+    // A key whose escapes make no text (a lone surrogate) makes every later member lookup in its object throw, so
+    // such a payload is as unreadable as one that is not JSON.
+    private static bool NamesAreText(JsonElement value)
+    {
+        try
+        {
+            return AllNamesDecode(value);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool AllNamesDecode(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var member in value.EnumerateObject())
+                {
+                    _ = member.Name;
+                    if (!AllNamesDecode(member.Value))
+                        return false;
+                }
+                return true;
+            case JsonValueKind.Array:
+                foreach (var item in value.EnumerateArray())
+                {
+                    if (!AllNamesDecode(item))
+                        return false;
+                }
+                return true;
+            default:
+                return true;
         }
     }
 
@@ -55,7 +94,7 @@ internal readonly struct SdkMessageReader(Log log, string message)
     {
         if (!TryGetPresent(obj, key, out var member))
             return !IsNullMember(obj, key);
-        if (int.TryParse(TextOf(member), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+        if (TryTextOf(member, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
         {
             value = parsed;
             return true;
@@ -69,7 +108,7 @@ internal readonly struct SdkMessageReader(Log log, string message)
     {
         if (!TryGetPresent(obj, key, out var member))
             return !IsNullMember(obj, key);
-        if (bool.TryParse(TextOf(member), out var parsed))
+        if (TryTextOf(member, out var text) && bool.TryParse(text, out var parsed))
         {
             value = parsed;
             return true;
@@ -83,7 +122,12 @@ internal readonly struct SdkMessageReader(Log log, string message)
     {
         if (!TryGetPresent(obj, key, out var member))
             return !IsNullMember(obj, key);
-        value = TextOf(member);
+        if (!TryTextOf(member, out var text))
+        {
+            Malformed($"\"{key}\" is not a readable text");
+            return false;
+        }
+        value = text;
         return true;
     }
 
@@ -101,7 +145,24 @@ internal readonly struct SdkMessageReader(Log log, string message)
 
     public void Malformed(string problem) => log.Error($"{message}: malformed message from the SDK: {problem}");
 
-    /// <summary>The value's textual form: a string unchanged, a number in decimal, a literal as written.</summary>
+    /// <summary>
+    /// The value's textual form: a string unchanged, a number in decimal, a literal as written. False for a string
+    /// whose escapes make no text (a lone surrogate), which the reader refuses to decode.
+    /// </summary>
+    private static bool TryTextOf(JsonElement value, out string text)
+    {
+        try
+        {
+            text = TextOf(value);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
+        }
+    }
+
     private static string TextOf(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.String => value.GetString() ?? string.Empty,

@@ -1,0 +1,236 @@
+using System.Text;
+using System.Text.Json;
+using CsCheck;
+using DressUp.Engine.Logging;
+using DressUp.Engine.Storage;
+using DressUp.Engine.Tests.Storage;
+
+namespace DressUp.Engine.Tests.Robustness;
+
+/// <summary>
+/// The stored-preferences file as random bytes, as valid files and as damaged valid files: opening it never
+/// throws; the file is either read (nothing logged, its values served) or kept aside untouched with one error
+/// line (defaults served); either way the next write lands and is read back.
+/// </summary>
+public sealed class PreferencesFuzzTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private static readonly Gen<string> Keys = Gen.Frequency(
+        (4, Gen.OneOfConst("music", "sound", "InterFlag", "VideoFlag", "20191009_suo_0", "20191009_suo_3")),
+        (1, Gen.String[Gen.Char, 0, 8]),
+        (1, Gen.OneOfConst("", " ", "ключ", "😀", "a\"b", "a\\b", "\u0000")));
+
+    private static readonly Gen<string> Texts = Gen.Frequency(
+        (3, Gen.String.AlphaNumeric),
+        (1, Gen.OneOfConst("", "Дарья \"ü\" 😀", "\n\t", "\u0000", "{}", "\\u0000")));
+
+    /// <summary>Integer and text entries; a later entry for the same key replaces the earlier one, as the setters do.</summary>
+    private static readonly Gen<(string Key, int? Int, string? Text)[]> Entries =
+        Gen.Select(Keys, Gen.Bool, Gen.Int, Texts)
+            .Select((k, isInt, i, t) => (k, isInt ? (int?)i : null, isInt ? null : t))
+            .Array[0, 8];
+
+    [Fact]
+    public void A_valid_file_is_read_back_exactly() =>
+        Fuzz.Check(Gen.Select(Entries, Gen.Bool, Gen.Bool), c =>
+        {
+            var (entries, indented, bom) = c;
+            var bytes = FileOf(entries, indented, bom);
+            var outcome = Open(bytes);
+
+            Assert.False(outcome.KeptAside, outcome.Log);
+            AssertHolds(outcome.Prefs, entries);
+            AssertWriteLands(outcome.Prefs, entries);
+        }, 300);
+
+    [Fact]
+    public void A_damaged_file_is_read_or_kept_aside_and_the_game_goes_on() =>
+        Fuzz.Check(Gen.Select(Entries, Gen.Bool).SelectMany(c => Gen.Select(Gen.Const(c.Item1), TextMutations.Of(Encoding.UTF8.GetString(FileOf(c.Item1, c.Item2, false)), 3))),
+            c =>
+            {
+                var bytes = Encoding.UTF8.GetBytes(c.Item2);
+                var outcome = Open(bytes);
+
+                if (outcome.KeptAside)
+                    AssertDefaults(outcome.Prefs, c.Item1);
+                AssertWriteLands(outcome.Prefs, outcome.KeptAside ? [] : null);
+            }, 300, c => TextMutations.Show(c.Item2));
+
+    [Fact]
+    public void Random_bytes_are_read_or_kept_aside_and_the_game_goes_on() =>
+        Fuzz.Check(Gen.Frequency((3, TextMutations.RandomBytes(120)), (1, Gen.Byte.Array[0, 40])), bytes =>
+        {
+            var outcome = Open(bytes);
+
+            if (outcome.KeptAside)
+                AssertDefaults(outcome.Prefs, []);
+            AssertWriteLands(outcome.Prefs, outcome.KeptAside ? [] : null);
+        }, 300, b => Convert.ToHexString(b));
+
+    [Fact]
+    public void Any_keys_and_values_that_are_set_are_there_after_a_restart() =>
+        Fuzz.Check(Gen.Select(AnyText(6), Gen.Bool, Gen.Int, AnyText(10)).Array[1, 8], sets =>
+        {
+            var path = FreshPath();
+            var (log, captured) = NewLog();
+            var prefs = new StoredPreferences(path, log);
+            var entries = new List<(string Key, int? Int, string? Text)>();
+            foreach (var (key, isInt, i, text) in sets)
+            {
+                Fuzz.Returns(() =>
+                {
+                    if (isInt)
+                        prefs.SetInt(key, i);
+                    else
+                        prefs.SetText(key, text);
+                }, "a write");
+                entries.Add((key, isInt ? i : null, isInt ? null : text));
+            }
+
+            // A key or text that is not well-formed UTF-16 cannot go into the file: it lasts for this run only, with
+            // one error line per write, and never keeps the other values from being saved.
+            AssertHolds(prefs, entries);
+            var unstorable = sets.Count(s => !WellFormed(s.Item1) || (!s.Item2 && !WellFormed(s.Item4)));
+            Assert.Equal(unstorable, captured.Errors.Count());
+            StoredPreferences? again = null;
+            Fuzz.Returns(() => again = new StoredPreferences(path, log), "reopening");
+            var (ints, texts) = Final(entries);
+            AssertHolds(again!, entries.Where(e => WellFormed(e.Key) && (e.Text == null || WellFormed(e.Text)) && Last(entries, e)));
+            foreach (var key in ints.Keys.Concat(texts.Keys).Where(k => !WellFormed(k) || (texts.TryGetValue(k, out var t) && !WellFormed(t))))
+                Assert.False(again!.HasKey(key));
+            Assert.Equal(unstorable, captured.Errors.Count());
+        }, 300, sets => string.Join(" ", sets.Select(s => TextMutations.Show(s.Item1) + "=" + (s.Item2 ? s.Item3.ToString(System.Globalization.CultureInfo.InvariantCulture) : TextMutations.Show(s.Item4)))));
+
+    // Any UTF-16, lone surrogates included: texts that come from outside need not be well-formed.
+    private static Gen<string> AnyText(int max) => Gen.Frequency(
+        (4, Gen.String[Gen.Char, 0, max]),
+        (1, Gen.OneOfConst("\ud800", "x\udc00y", "\ud83d", "ok")));
+
+    private static bool WellFormed(string s)
+    {
+        var rest = s.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(rest, out _, out var used) != System.Buffers.OperationStatus.Done)
+                return false;
+            rest = rest[used..];
+        }
+        return true;
+    }
+
+    private static bool Last(List<(string Key, int? Int, string? Text)> entries, (string Key, int? Int, string? Text) e) =>
+        entries.FindLastIndex(x => x.Key == e.Key) == entries.IndexOf(e);
+
+    private sealed record Outcome(StoredPreferences Prefs, bool KeptAside, string Log);
+
+    private Outcome Open(byte[] bytes)
+    {
+        var path = FreshPath();
+        File.WriteAllBytes(path, bytes);
+        var (log, captured) = NewLog();
+        StoredPreferences? prefs = null;
+
+        Fuzz.Returns(() => prefs = new StoredPreferences(path, log), "opening the preferences");
+
+        var dir = Path.GetDirectoryName(path)!;
+        var others = Directory.GetFiles(dir).Where(f => f != path).ToArray();
+        var text = string.Join("\n", captured.Entries.Select(e => e.Message));
+        if (File.Exists(path))
+        {
+            Assert.Empty(others);
+            Assert.Empty(captured.Entries);
+            Assert.Equal(bytes, File.ReadAllBytes(path));
+            return new Outcome(prefs!, false, text);
+        }
+        var aside = Assert.Single(others);
+        Assert.StartsWith(path + ".corrupt-", aside, StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        var error = Assert.Single(captured.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(aside, error.Message, StringComparison.Ordinal);
+        return new Outcome(prefs!, true, text);
+    }
+
+    private string FreshPath()
+    {
+        var dir = _folder.File(Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, "preferences.json");
+    }
+
+    private static (Log, MemoryLogSink) NewLog()
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        return (log, sink);
+    }
+
+    private static byte[] FileOf((string Key, int? Int, string? Text)[] entries, bool indented, bool bom)
+    {
+        var (ints, texts) = Final(entries);
+        using var ms = new MemoryStream();
+        if (bom)
+            ms.Write([0xEF, 0xBB, 0xBF]);
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = indented }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("ints");
+            foreach (var (k, v) in ints)
+                w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("texts");
+            foreach (var (k, v) in texts)
+                w.WriteString(k, v);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    private static (Dictionary<string, int> Ints, Dictionary<string, string> Texts) Final(IEnumerable<(string Key, int? Int, string? Text)> entries)
+    {
+        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, i, t) in entries)
+        {
+            ints.Remove(key);
+            texts.Remove(key);
+            if (i is { } n)
+                ints[key] = n;
+            else
+                texts[key] = t!;
+        }
+        return (ints, texts);
+    }
+
+    private static void AssertHolds(StoredPreferences prefs, IEnumerable<(string Key, int? Int, string? Text)> entries)
+    {
+        var (ints, texts) = Final(entries);
+        foreach (var (k, v) in ints)
+            Assert.Equal((true, v), (prefs.HasKey(k), prefs.GetInt(k, v == 1 ? 2 : 1)));
+        foreach (var (k, v) in texts)
+            Assert.Equal((true, v), (prefs.HasKey(k), prefs.GetText(k, v + "!")));
+    }
+
+    private static void AssertDefaults(StoredPreferences prefs, IEnumerable<(string Key, int? Int, string? Text)> entries)
+    {
+        foreach (var (key, _, _) in entries)
+            Assert.Equal((false, 77, "x"), (prefs.HasKey(key), prefs.GetInt(key, 77), prefs.GetText(key, "x")));
+    }
+
+    /// <summary>A write after opening reaches the file; with <paramref name="before"/> known, the earlier values stay too.</summary>
+    private static void AssertWriteLands(StoredPreferences prefs, (string Key, int? Int, string? Text)[]? before)
+    {
+        prefs.SetInt("probe.written", 5);
+        var (log, captured) = NewLog();
+        var again = new StoredPreferences(prefs.FilePath, log);
+        Assert.Equal(5, again.GetInt("probe.written"));
+        Assert.Empty(captured.Entries);
+        if (before != null)
+            AssertHolds(again, before.Where(e => e.Key != "probe.written"));
+    }
+}
