@@ -163,16 +163,33 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Steps, draws, serves captures and presents one frame.</summary>
     public void RunFrame(float dt)
     {
-        _runtime.Step(dt);
-        _sprites.AdoptFinished();
-        _painter.Build();
-        _batch.BeginFrame(_painter.Clear);
-        _painter.Paint(_batch);
+        DrawFrame(dt);
         if (_capture.HasRequests)
             _capture.Serve(_frameCapture, _repaint, _painter.Clear);
         _frameCapture.DrainCompleted();
         _batch.Present();
     }
+
+    /// <summary>The CPU side of a frame: steps the runtime, builds the draw list and issues its draw calls.</summary>
+    internal void DrawFrame(float dt)
+    {
+        _runtime.Step(dt);
+        _sprites.AdoptFinished();
+        _painter.Build();
+        _batch.BeginFrame(_painter.Clear);
+        _painter.Paint(_batch);
+    }
+
+    /// <summary>Executes the queued draw calls and shows them.</summary>
+    internal void Present() => _batch.Present();
+
+    internal SdlWindow Window => _window;
+
+    internal TextureStore Textures => _textures;
+
+    internal SpriteTextures Sprites => _sprites;
+
+    internal LabelTextures Labels => _labels;
 
     private void UpdateScreenSize()
     {
