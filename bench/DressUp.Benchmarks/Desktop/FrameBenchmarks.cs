@@ -7,10 +7,11 @@ namespace DressUp.Benchmarks.Desktop;
 /// The CPU side of one frame of the dressing screen (a doll dressed, the dresses tab open): step the game, build
 /// the draw list and issue its draw calls, against issuing the same textured quads through SDL with nothing in
 /// between. The queued calls are executed and presented after each iteration, outside the measurement, so the
-/// software rasteriser under Xvfb does not drown the difference. Allocated should read 0 B.
+/// software rasteriser under Xvfb does not drown the difference. The host's part is also measured alone (the
+/// scene standing still), to tell what the host allocates and costs from what stepping the game does.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 512)]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 2048)]
 public class FrameBenchmarks
 {
     private GameSession _session = null!;
@@ -39,4 +40,7 @@ public class FrameBenchmarks
 
     [Benchmark(Description = "game frame: step + draw list + draw calls")]
     public void GameFrame() => _session.Host!.DrawFrame(GameSession.FrameSeconds);
+
+    [Benchmark(Description = "host only: draw list + draw calls (no step)")]
+    public void HostDraw() => _session.Host!.Draw();
 }

@@ -174,6 +174,12 @@ public sealed class DesktopHost : IDisposable
     internal void DrawFrame(float dt)
     {
         _runtime.Step(dt);
+        Draw();
+    }
+
+    /// <summary>Builds the draw list of the scene as it stands and issues its draw calls.</summary>
+    internal void Draw()
+    {
         _sprites.AdoptFinished();
         _painter.Build();
         _batch.BeginFrame(_painter.Clear);
