@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SpriteTextures _sprites;
     private readonly LabelTextures _labels;
     private readonly ScenePainter _painter;
+    private readonly Action<QuadBatch> _repaint;
     private readonly TextRasterizer _regular;
     private readonly TextRasterizer _bold;
     private bool _altHeld;
@@ -53,6 +54,7 @@ public sealed class DesktopHost : IDisposable
         _bold = new TextRasterizer(options.BoldFontPath ?? options.FontPath, 0, 256, LogError);
         _labels = new LabelTextures(_regular, _bold, _textures);
         _painter = new ScenePainter(runtime, _sprites, _labels);
+        _repaint = _painter.Paint;
         runtime.AudioOutput = _audioOutput;
         runtime.Capture = _capture;
         UpdateScreenSize();
@@ -161,15 +163,39 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Steps, draws, serves captures and presents one frame.</summary>
     public void RunFrame(float dt)
     {
-        _runtime.Step(dt);
-        _sprites.AdoptFinished();
-        _batch.BeginFrame(_painter.Clear);
-        _painter.Paint(_batch);
+        DrawFrame(dt);
         if (_capture.HasRequests)
-            _capture.Serve(_frameCapture, b => _painter.Paint(b), _painter.Clear);
+            _capture.Serve(_frameCapture, _repaint, _painter.Clear);
         _frameCapture.DrainCompleted();
         _batch.Present();
     }
+
+    /// <summary>The CPU side of a frame: steps the runtime, builds the draw list and issues its draw calls.</summary>
+    internal void DrawFrame(float dt)
+    {
+        _runtime.Step(dt);
+        Draw();
+    }
+
+    /// <summary>Builds the draw list of the scene as it stands and issues its draw calls.</summary>
+    internal void Draw()
+    {
+        _sprites.AdoptFinished();
+        _painter.Build();
+        _batch.BeginFrame(_painter.Clear);
+        _painter.Paint(_batch);
+    }
+
+    /// <summary>Executes the queued draw calls and shows them.</summary>
+    internal void Present() => _batch.Present();
+
+    internal SdlWindow Window => _window;
+
+    internal TextureStore Textures => _textures;
+
+    internal SpriteTextures Sprites => _sprites;
+
+    internal LabelTextures Labels => _labels;
 
     private void UpdateScreenSize()
     {

@@ -2,192 +2,134 @@ using System.Numerics;
 using DressUp.Engine.Core;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Rendering;
-using DressUp.Engine.Scene;
 
 namespace DressUp.Engine.Sdl.Host;
 
 /// <summary>
-/// Draws the current frame: the world's sprites through the rendering camera in sorting order, then each root
-/// canvas's images and labels in child order, clipped by masks and scroll views. Only what is on screen is drawn.
+/// Issues the draw calls of the engine's <see cref="DrawList"/>: the world quads back to front, then the canvas
+/// images and labels under their clip rectangles. The list is built once per frame (<see cref="Build"/>), so
+/// layout and culling are the engine's and a capture that redraws the frame replays the same list. Nothing here
+/// allocates per frame once the textures exist.
 /// </summary>
 internal sealed class ScenePainter(Runtime runtime, SpriteTextures sprites, LabelTextures labels)
 {
-    private readonly List<SpriteRenderer> _renderers = [];
-    private readonly List<int> _order = [];
-    private readonly List<Canvas> _canvases = [];
+    private readonly FrameDrawer _drawer = FrameDrawer.For(runtime);
+    private RectF _clip;
+    private bool _clipped;
 
     public Rgba32 Clear { get; set; } = new(0xF6, 0xE9, 0xF2);
 
+    /// <summary>Lays out and culls the current scene state; call once per frame before painting.</summary>
+    public DrawList Build() => _drawer.Build();
+
+    /// <summary>Draws the list of the last <see cref="Build"/>.</summary>
     public void Paint(QuadBatch target)
     {
-        PaintWorld(target);
-        PaintCanvases(target);
-    }
-
-    private void PaintWorld(QuadBatch target)
-    {
-        var camera = Camera.FindRendering(runtime);
-        if (camera == null)
-            return;
-        _renderers.Clear();
-        foreach (var c in runtime.LiveComponents)
-        {
-            if (c is SpriteRenderer { Sprite: not null } r && r.IsActiveAndEnabled && r.Color.A > 0)
-                _renderers.Add(r);
-        }
-        _order.Clear();
-        for (var i = 0; i < _renderers.Count; i++)
-            _order.Add(i);
-        _order.Sort((a, b) =>
-        {
-            var c = _renderers[a].SortingOrder.CompareTo(_renderers[b].SortingOrder);
-            return c != 0 ? c : a.CompareTo(b);
-        });
-        var pixelsPerUnit = 1f / camera.UnitsPerPixel;
-        var screen = new RectF(0, 0, runtime.Screen.Width, runtime.Screen.Height);
-        foreach (var i in _order)
-        {
-            var r = _renderers[i];
-            var s = r.Sprite!;
-            var scaleWorld = r.Owner.WorldScale;
-            // Screen pixels per frame pixel of the sprite.
-            var k = pixelsPerUnit / s.PixelsPerUnit * MathF.Abs(scaleWorld.X);
-            var kY = pixelsPerUnit / s.PixelsPerUnit * MathF.Abs(scaleWorld.Y);
-            var origin = camera.WorldToScreen(r.Owner.LocalToWorld(new Vector3(-s.Pivot.X * s.WorldSize.X, -s.Pivot.Y * s.WorldSize.Y, 0)));
-            var frame = new RectF(origin.X, origin.Y, s.Width * k, s.Height * kY);
-            if (r.Owner.Rotation == 0 && !frame.Overlaps(screen))
-                continue;
-            if (!sprites.TryGet(s, MathF.Max(k, kY), out var e))
-                continue;
-            var a = e.Art;
-            var inv = 1f / e.Scale;
-            var dest = new ScreenRect(
-                frame.X + a.Content.X * inv * k,
-                frame.Y + a.ContentBottom * inv * kY,
-                a.Width * inv * k,
-                a.Height * inv * kY);
-            var pivot = camera.WorldToScreen(r.Owner.Position);
-            target.Draw(e.Texture, default, dest, ToRgba(r.Color), r.Owner.Rotation, pivot.X - dest.X, pivot.Y - dest.Y);
-        }
-    }
-
-    private void PaintCanvases(QuadBatch target)
-    {
-        _canvases.Clear();
-        foreach (var c in runtime.LiveComponents)
-        {
-            if (c is Canvas canvas && canvas.IsActiveAndEnabled && IsRootCanvas(canvas))
-                _canvases.Add(canvas);
-        }
-        _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
-        foreach (var canvas in _canvases)
-        {
-            var k = canvas.ScaleFactor;
-            PaintWidget(target, canvas.Owner, canvas.Rect, null, k, Color.White);
-        }
+        var list = _drawer.List;
+        foreach (ref readonly var s in list.Sprites)
+            PaintSprite(target, list, s);
+        var screen = new RectF(0, 0, list.ScreenWidth, list.ScreenHeight);
+        _clipped = false;
         target.ClearClip();
+        foreach (ref readonly var w in list.Widgets)
+        {
+            if (!ApplyClip(target, w.Clip, screen))
+                continue;
+            if (w.Kind == DrawListWidgetKind.Image)
+                PaintImage(target, list, w);
+            else
+                PaintLabel(target, w);
+        }
+        if (_clipped)
+            target.ClearClip();
+        _clipped = false;
     }
 
-    private static bool IsRootCanvas(Canvas canvas)
+    private void PaintSprite(QuadBatch target, DrawList list, in DrawListSprite s)
     {
-        for (var p = canvas.Owner.Parent; p != null; p = p.Parent)
+        if (!sprites.TryGet(s.Sprite, list.LargestScale(s.Sprite), out var e))
+            return;
+        // Screen pixels per frame pixel, and the frame's lower-left corner before turning.
+        var kx = s.Rect.Width / s.Source.Width;
+        var ky = s.Rect.Height / s.Source.Height;
+        var fx = s.Rect.X - s.Source.X * kx;
+        var fy = s.Rect.Y - s.Source.Y * ky;
+        var a = e.Art;
+        var inv = 1f / e.Scale;
+        var dest = new ScreenRect(
+            fx + a.Content.X * inv * kx,
+            fy + a.ContentBottom * inv * ky,
+            a.Width * inv * kx,
+            a.Height * inv * ky);
+        var centre = s.Rect.Center;
+        target.Draw(e.Texture, default, dest, ToRgba(s.Color), s.Rotation, centre.X - dest.X, centre.Y - dest.Y);
+    }
+
+    /// <summary>Sets the clip for the next item when it changed; false when nothing of the item can show.</summary>
+    private bool ApplyClip(QuadBatch target, RectF clip, RectF screen)
+    {
+        if (clip.Width <= 0 || clip.Height <= 0)
+            return false;
+        var whole = clip.X <= 0 && clip.Y <= 0 && clip.XMax >= screen.XMax && clip.YMax >= screen.YMax;
+        if (whole)
         {
-            if (p.GetComponent<Canvas>() != null)
-                return false;
+            if (_clipped)
+                target.ClearClip();
+            _clipped = false;
+            return true;
         }
+        if (!_clipped || clip != _clip)
+            target.SetClip(new ScreenRect(clip.X, clip.Y, clip.Width, clip.Height));
+        _clip = clip;
+        _clipped = true;
         return true;
     }
 
-    private void PaintWidget(QuadBatch target, SceneObject o, RectF rect, RectF? clip, float k, Color inherited)
+    private void PaintImage(QuadBatch target, DrawList list, in DrawListWidget w)
     {
-        var screenRect = new RectF(rect.X * k, rect.Y * k, rect.Width * k, rect.Height * k);
-        var visible = clip == null || clip.Value.Overlaps(screenRect);
-        if (visible)
+        var rect = w.Rect;
+        var color = ToRgba(w.Color);
+        if (w.Sprite is not { } s || s.SourcePath == null)
         {
-            if (clip is { } c)
-                target.SetClip(new ScreenRect(c.X, c.Y, c.Width, c.Height));
-            else
-                target.ClearClip();
-            var tint = inherited;
-            if (o.GetComponent<Button>() is { } button && button.IsActiveAndEnabled)
-            {
-                if (!button.Interactable)
-                    tint *= button.DisabledTint;
-                else if (button.IsHeld)
-                    tint *= button.HeldTint;
-            }
-            foreach (var comp in o.Components)
-            {
-                if (!comp.IsActiveAndEnabled)
-                    continue;
-                if (comp is Image image)
-                    PaintImage(target, image, screenRect, k, tint);
-                else if (comp is Label label)
-                    PaintLabel(target, label, screenRect, k, tint);
-            }
-        }
-
-        var childClip = clip;
-        if ((o.GetComponent<Mask>() is { } m && m.IsActiveAndEnabled) || (o.GetComponent<ScrollView>() is { Viewport: null } sv && sv.IsActiveAndEnabled))
-            childClip = childClip == null ? screenRect : childClip.Value.Intersect(screenRect);
-        if (childClip is { Width: <= 0 } or { Height: <= 0 })
-            return;
-        foreach (var child in o.Children)
-        {
-            if (!child.IsAlive || !child.IsShownSelf || child.GetComponent<Canvas>() != null)
-                continue;
-            PaintWidget(target, child, InterfaceLayout.Place(child, rect), childClip, k, inherited);
-        }
-    }
-
-    private void PaintImage(QuadBatch target, Image image, RectF rect, float k, Color tint)
-    {
-        var color = image.Color * tint;
-        if (image.Sprite is not { } s || color.A <= 0)
-            return;
-        if (s.SourcePath == null)
-        {
-            // A picture made in code without a file is a plain tinted panel.
-            target.FillRect(new ScreenRect(rect.X, rect.Y, rect.Width, rect.Height), ToRgba(color));
+            // An image without a picture file is a plain tinted panel.
+            target.FillRect(new ScreenRect(rect.X, rect.Y, rect.Width, rect.Height), color);
             return;
         }
-        var borders = image.SliceBorders;
-        var hasSlices = borders != Vector4.Zero;
-        // Rasterise at the size the sprite is shown at.
-        var scale = hasSlices ? k * image.SliceScale : MathF.Max(rect.Width / MathF.Max(1, s.Width), rect.Height / MathF.Max(1, s.Height));
-        if (!sprites.TryGet(s, scale, out var e))
+        var sliced = w.SliceBorders != Vector4.Zero;
+        // A nine-slice shows detail only in its borders (the rest is stretched), so it is rasterised at the border
+        // scale; asking for the stretched size would make a full-screen panel a texture of many megabytes.
+        var scale = sliced ? w.BorderScale : list.LargestScale(s);
+        if (s.Width <= 0 || s.Height <= 0 || !sprites.TryGet(s, scale, out var e))
             return;
         var a = e.Art;
-        if (hasSlices)
+        if (sliced)
         {
-            var inv = e.Scale;
-            var slices = new NineSlice(borders.X * inv, borders.Z * inv, borders.W * inv, borders.Y * inv);
-            target.DrawNineSlice(e.Texture, new ScreenRect(rect.X, rect.Y, rect.Width, rect.Height), slices, ToRgba(color), k * image.SliceScale / inv);
+            var k = e.Scale;
+            var b = w.SliceBorders;
+            var slices = new NineSlice(b.X * k, b.Z * k, b.W * k, b.Y * k);
+            target.DrawNineSlice(e.Texture, new ScreenRect(rect.X, rect.Y, rect.Width, rect.Height), slices, color, w.BorderScale / k);
             return;
         }
-        var frame = rect;
-        if (image.PreserveAspect && s.Width > 0 && s.Height > 0)
+        if (w.PreserveAspect)
         {
             // Fit the visible content, not the whole frame, so trimmed icons fill their button.
-            var cw = (float)a.Width;
-            var ch = (float)a.Height;
-            var fit = MathF.Min(rect.Width / cw, rect.Height / ch);
-            var w = cw * fit;
-            var h = ch * fit;
-            target.Draw(e.Texture, new ScreenRect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h), ToRgba(color));
+            var fit = MathF.Min(rect.Width / a.Width, rect.Height / a.Height);
+            var fw = a.Width * fit;
+            var fh = a.Height * fit;
+            target.Draw(e.Texture, new ScreenRect(rect.X + (rect.Width - fw) / 2, rect.Y + (rect.Height - fh) / 2, fw, fh), color);
             return;
         }
-        var sx = frame.Width / (a.FrameWidth);
-        var sy = frame.Height / (a.FrameHeight);
-        target.Draw(e.Texture, new ScreenRect(frame.X + a.Content.X * sx, frame.Y + a.ContentBottom * sy, a.Width * sx, a.Height * sy), ToRgba(color));
+        var sx = rect.Width / a.FrameWidth;
+        var sy = rect.Height / a.FrameHeight;
+        target.Draw(e.Texture, new ScreenRect(rect.X + a.Content.X * sx, rect.Y + a.ContentBottom * sy, a.Width * sx, a.Height * sy), color);
     }
 
-    private void PaintLabel(QuadBatch target, Label label, RectF rect, float k, Color tint)
+    private void PaintLabel(QuadBatch target, in DrawListWidget w)
     {
-        var color = label.Color * tint;
-        if (string.IsNullOrEmpty(label.Text) || color.A <= 0 || rect.Width < 1 || rect.Height < 1)
+        var rect = w.Rect;
+        if (w.Text is not { Length: > 0 } text || rect.Width < 1 || rect.Height < 1)
             return;
-        var (ax, ay) = label.Alignment switch
+        var (ax, ay) = w.Alignment switch
         {
             TextAlignment.TopLeft => (TextAlignX.Left, TextAlignY.Top),
             TextAlignment.Top => (TextAlignX.Centre, TextAlignY.Top),
@@ -199,11 +141,11 @@ internal sealed class ScenePainter(Runtime runtime, SpriteTextures sprites, Labe
             TextAlignment.Bottom => (TextAlignX.Centre, TextAlignY.Bottom),
             _ => (TextAlignX.Right, TextAlignY.Bottom),
         };
-        var style = new TextStyle(MathF.Round(label.FontSize * k), new Rgba32(255, 255, 255), (int)rect.Width, (int)rect.Height, ax, ay, label.Wrap);
-        var rendered = labels.Get(label.Text, style, label.Bold, runtime.Clock.FrameCount);
-        if (rendered is not { } r)
+        // Rendered white and tinted, so a colour change reuses the texture.
+        var style = new TextStyle(MathF.Round(w.FontSize), new Rgba32(255, 255, 255), (int)rect.Width, (int)rect.Height, ax, ay, w.Wrap);
+        if (labels.Get(text, style, w.Bold, runtime.Clock.FrameCount) is not { } r)
             return;
-        target.Draw(r.Texture, new ScreenRect(rect.X + r.Art.Content.X, rect.Y + r.Art.ContentBottom, r.Art.Width, r.Art.Height), ToRgba(color));
+        target.Draw(r.Texture, new ScreenRect(rect.X + r.Art.Content.X, rect.Y + r.Art.ContentBottom, r.Art.Width, r.Art.Height), ToRgba(w.Color));
     }
 
     private static Rgba32 ToRgba(Color c) => new(

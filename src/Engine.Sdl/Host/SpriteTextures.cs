@@ -59,7 +59,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         if (_entries.TryGetValue((sprite, step), out entry))
             return true;
         if (sprite.SourcePath != null && _inFlight.Add((sprite, step)))
-            _ = Task.Run(() => _ready.Enqueue((sprite, step, RasterizeNow(sprite, step))));
+            RasterizeLater(sprite, step);
         // Meanwhile draw the nearest version at hand, sharper first.
         for (var d = 1; d < 16; d++)
         {
@@ -68,4 +68,8 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         }
         return false;
     }
+
+    // Kept apart from TryGet: a lambda there would allocate its captured state on every call, hit or miss.
+    private void RasterizeLater(Sprite sprite, int step) =>
+        _ = Task.Run(() => _ready.Enqueue((sprite, step, RasterizeNow(sprite, step))));
 }

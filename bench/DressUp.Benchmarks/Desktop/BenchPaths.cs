@@ -1,0 +1,68 @@
+using System.Diagnostics;
+
+namespace DressUp.Benchmarks.Desktop;
+
+/// <summary>Where the repository's built programs and content are, and a scratch folder kept between runs.</summary>
+internal static class BenchPaths
+{
+    public static string Root { get; } = FindRoot();
+
+    public static string Content => Path.Combine(Root, "content");
+
+    /// <summary>The game as built in Release (a project reference of the benchmarks builds it).</summary>
+    public static string GameDll => Path.Combine(Root, "src", "DressUp", "bin", "Release", "net10.0", "DressUp.dll");
+
+    public static string BareWindowDll => Path.Combine(Root, "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow.dll");
+
+    /// <summary>Scratch space; the art cache in it stays warm from one run to the next.</summary>
+    public static string Scratch { get; } = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "dressup-bench")).FullName;
+
+    public static void RequireDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("The desktop benchmarks open windows: run them under xvfb-run (see bench/README.md).");
+    }
+
+    public static void RequireBuilt(string path)
+    {
+        if (!File.Exists(path))
+            throw new InvalidOperationException($"{path} is missing: build the solution in Release first (dotnet build -c Release DressUp.slnx).");
+    }
+
+    /// <summary>Runs `dotnet <paramref name="args"/>` to the end; throws when it fails.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string>? env, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        if (env != null)
+        {
+            foreach (var (k, v) in env)
+                psi.Environment[k] = v;
+        }
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    public static void RunToEnd(IReadOnlyDictionary<string, string>? env, params string[] args)
+    {
+        using var p = Start(env, args);
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException($"dotnet {string.Join(' ', args)} exited with {p.ExitCode}");
+    }
+
+    private static string FindRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "DressUp.slnx")))
+                return d.FullName;
+        }
+        throw new InvalidOperationException("The benchmarks must run from inside the repository (DressUp.slnx not found above " + AppContext.BaseDirectory + ").");
+    }
+}

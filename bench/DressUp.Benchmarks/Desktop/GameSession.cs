@@ -1,0 +1,117 @@
+using System.Numerics;
+using DressUp.Device;
+using DressUp.Engine;
+using DressUp.Engine.Content;
+using DressUp.Engine.Input;
+using DressUp.Engine.Logging;
+using DressUp.Engine.Platform;
+using DressUp.Engine.Rendering;
+using DressUp.Engine.Sdl.Host;
+using DressUp.Engine.Storage;
+using DressUp.game;
+
+namespace DressUp.Benchmarks.Desktop;
+
+/// <summary>
+/// The game composed as the executable does it, in this process, with its desktop window: the dressing scene
+/// loaded, art preloaded from the warm cache, a doll chosen and the dresses tab open with one dress worn.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    public const int Width = 540;
+    public const int Height = 960;
+    public const float FrameSeconds = 1 / 60f;
+
+    private GameSession(Runtime runtime, ContentLoader loader)
+    {
+        Runtime = runtime;
+        Loader = loader;
+    }
+
+    public Runtime Runtime { get; }
+
+    public ContentLoader Loader { get; }
+
+    public DesktopHost? Host { get; private set; }
+
+    public static string ArtCache => Path.Combine(BenchPaths.Scratch, "cache", "DressUp", "art");
+
+    /// <summary>Loads the dressing scene without a window (enough to list its pictures).</summary>
+    public static GameSession Load()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(BenchPaths.Scratch, "session-data")).FullName;
+        var log = new Log { MinimumLevel = LogLevel.Error };
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            Platform = new PlatformInfo(PlatformKind.SimulatedPhone, data),
+            Preferences = new StoredPreferences(null, log),
+            Random = new SeededRandom(1),
+        });
+        var loader = new ContentLoader(BenchPaths.Content);
+        loader.RegisterAssembly(typeof(GameDressUp).Assembly);
+        runtime.Scenes.Source = loader;
+        var activity = DesktopActivity.Install(runtime, new SdkAvailability());
+        runtime.Addresses = new DesktopAddressOpener(runtime, activity.Screen, _ => { });
+        runtime.Gallery = new DesktopGallery(runtime, Path.Combine(BenchPaths.Scratch, "pictures"));
+        runtime.Scenes.Load("dressup");
+        return new GameSession(runtime, loader);
+    }
+
+    /// <summary>Loads the scene, opens the window and plays into the dressing screen.</summary>
+    public static GameSession OpenDressing()
+    {
+        BenchPaths.RequireDisplay();
+        var session = Load();
+        var runtime = session.Runtime;
+        var fonts = Path.Combine(BenchPaths.Content, "fonts");
+        session.Host = DesktopHost.Open(runtime, new DesktopHostOptions
+        {
+            Width = Width,
+            Height = Height,
+            FontPath = Path.Combine(fonts, "DressUpSans-Regular.otf"),
+            BoldFontPath = Path.Combine(fonts, "DressUpSans-Bold.otf"),
+            ArtCacheFolder = ArtCache,
+        }) ?? throw new InvalidOperationException("The game window could not be opened.");
+        session.Host.Preload([.. session.Loader.Assets.Sprites], session.Loader.Assets.Sounds);
+        session.Play(180);
+        session.Click(95, 606);   // the first doll
+        session.Play(180);
+        session.Click(431, 50);   // the dresses tab
+        session.Play(240);
+        session.Click(481, 595);  // a dress
+        session.Play(240);
+        // Sharper art asked for by the camera's framing is rasterised in the background: let it arrive.
+        Thread.Sleep(1500);
+        session.Play(60);
+        return session;
+    }
+
+    public void Play(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host!.DrawFrame(FrameSeconds);
+            Host.Present();
+        }
+    }
+
+    /// <summary>Presses and releases at a point of the window (pixels, lower-left origin).</summary>
+    public void Click(float x, float y)
+    {
+        var at = new Vector2(x, y);
+        Runtime.InputQueue.Push(new MouseMoved(at));
+        Runtime.InputQueue.Push(new MouseButtonChanged(0, true, at));
+        Play(3);
+        Runtime.InputQueue.Push(new MouseButtonChanged(0, false, at));
+        Play(3);
+    }
+
+    public IReadOnlyCollection<Sprite> Sprites => [.. Loader.Assets.Sprites];
+
+    public void Dispose()
+    {
+        Host?.Dispose();
+        Runtime.Dispose();
+    }
+}
