@@ -51,8 +51,8 @@ public sealed class Layout(int windowWidth, int windowHeight)
 
     public PixelRect SaveButton => Box(100, 1620, 150, 150);
 
-    /// <summary>The blank strip of the doll choice under the cards.</summary>
-    public PixelRect DollChoiceFloor => Rect(200, 1560, 880, 1840);
+    /// <summary>The blank strip of the doll choice under the cards, above where the phone puts its banner.</summary>
+    public PixelRect DollChoiceFloor => Rect(200, 1540, 880, 1740);
 
     public PixelRect WatchVideoButton => Box(540, 1260, 170, 170);
 

@@ -103,6 +103,19 @@ public sealed class Player : IDisposable
         return WaitFor(Looks.IsDollChoice, "the doll choice shows after reset");
     }
 
+    /// <summary>Touches locked doll card <paramref name="card"/>, presses the unlock window's watch button and waits for the video.</summary>
+    public XwdImage OpenUnlockVideo(int card)
+    {
+        var choice = Screenshot();
+        Require(Looks.IsLocked(choice, card), $"doll card {card} shows its lock", choice);
+        Press(Layout.DollCard(card));
+        var window = WaitFor(s => Looks.IsDimmed(s, choice), "the unlock window opens");
+        var watch = Layout.WatchVideoButton;
+        Require(window.DistinctColours(watch.Left, watch.Top, watch.Right, watch.Bottom) > 10, "the unlock window shows its watch button", window);
+        Press(watch);
+        return WaitFor(Looks.IsVideoOverlay, "the rewarded video shows: the screen dark, a countdown and its control");
+    }
+
     /// <summary>Lines of the game's log containing <paramref name="fragment"/>.</summary>
     public int CountLines(string fragment) => Game.CountLines(fragment);
 

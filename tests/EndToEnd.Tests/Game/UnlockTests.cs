@@ -12,7 +12,7 @@ public sealed class UnlockTests(DisplayFixture fixture)
         var pictures = DisplayFixture.NewFolder("pictures");
         using (var p = Player.Start(fixture, data, pictures, "--ads", "interstitial=off"))
         {
-            var video = OpenVideo(p, card: 1);
+            var video = p.OpenUnlockVideo(1);
             p.Require(p.Looks.IsVideoSkippable(video), "the video can be skipped while it plays", video);
             p.WaitFor(p.Looks.IsVideoCompleted, "the countdown runs out and the close control shows");
             p.Press(p.Layout.VideoControl);
@@ -38,7 +38,7 @@ public sealed class UnlockTests(DisplayFixture fixture)
         var data = DisplayFixture.NewFolder("data");
         using var p = Player.Start(fixture, data, DisplayFixture.NewFolder("pictures"), "--ads", "interstitial=off", "--video-seconds", "60");
         var choice = p.Screenshot();
-        var video = OpenVideo(p, card: 2);
+        var video = p.OpenUnlockVideo(2);
         p.Require(p.Looks.IsVideoSkippable(video), "a long video shows its skip control", video);
         p.Press(p.Layout.VideoControl);
         var back = p.WaitFor(s => !p.Looks.IsVideoOverlay(s), "the skipped video closes");
@@ -48,18 +48,5 @@ public sealed class UnlockTests(DisplayFixture fixture)
         p.Require(p.Looks.IsLocked(after, 2), "the skipped doll keeps its lock", after);
         p.Require(p.CountLines("video Result = 0") == 1, "the phone reported the skip");
         p.Require(Preferences.Int(data, Preferences.UnlockKey(1)) is null or 0, "nothing stored the skipped doll as unlocked");
-    }
-
-    // Touches a locked card, checks the unlock window, presses its watch button and waits for the video.
-    private static XwdImage OpenVideo(Player p, int card)
-    {
-        var choice = p.Screenshot();
-        p.Require(p.Looks.IsLocked(choice, card), $"doll card {card} shows its lock", choice);
-        p.Press(p.Layout.DollCard(card));
-        var window = p.WaitFor(s => p.Looks.IsDimmed(s, choice), "the unlock window opens");
-        var watch = p.Layout.WatchVideoButton;
-        p.Require(window.DistinctColours(watch.Left, watch.Top, watch.Right, watch.Bottom) > 10, "the unlock window shows its watch button", window);
-        p.Press(watch);
-        return p.WaitFor(p.Looks.IsVideoOverlay, "the rewarded video shows: the screen dark, a countdown and its control");
     }
 }
