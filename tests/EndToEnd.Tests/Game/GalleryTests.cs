@@ -71,8 +71,17 @@ public sealed class GalleryTests(DisplayFixture fixture)
         var path = line[(line.IndexOf("Screenshot saved to ", StringComparison.Ordinal) + "Screenshot saved to ".Length)..].Trim();
         p.Require(Path.GetDirectoryName(path) == data.TrimEnd('/'), $"the debug screenshot {path} is in the data folder {data}");
         p.Require(Tools.WaitFor(() => File.Exists(path) && new FileInfo(path).Length > 1000, TimeSpan.FromSeconds(10)), $"{path} is written");
-        var head = File.ReadAllBytes(path).AsSpan(0, 8).ToArray();
-        p.Require(head.SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }), $"{path} is a PNG");
+        var png = File.ReadAllBytes(path);
+        p.Require(png.AsSpan(0, 8).SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }), $"{path} is a PNG");
+        int w = p.Game.WindowWidth, h = p.Game.WindowHeight;
+        var name = Path.GetFileName(path);
+        var prefix = $"{w}_{h}_";
+        p.Require(name.StartsWith(prefix, StringComparison.Ordinal) && name.EndsWith(".png", StringComparison.Ordinal)
+            && DateTime.TryParseExact(name[prefix.Length..^4], "yyyyMMddHHmmss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _),
+            $"the debug picture's name {name} is the screen size and the date-time stamp");
+        // The scene asks for twice the screen's size.
+        var size = (Width: png[16] << 24 | png[17] << 16 | png[18] << 8 | png[19], Height: png[20] << 24 | png[21] << 16 | png[22] << 8 | png[23]);
+        p.Require(size == (2 * w, 2 * h), $"the debug picture is {2 * w}x{2 * h}, not {size.Width}x{size.Height}");
     }
 
     // The frame size from a baseline or progressive JPEG's start-of-frame marker.
