@@ -34,6 +34,7 @@ public sealed class DressingTests(DisplayFixture fixture)
         p.Require(back.Difference(start, p.Layout.DollView) < 0.01, "the default hairstyle looks as at first", back);
 
         var bare = GlideTo(p, Hats);
+        p.Require(bare.Difference(back, p.Layout.GroupButton(Hair)) > 0.05, "the hair tab no longer shows as chosen", bare);
 
         var hatOn = p.PressItem(Beret, worn: true);
         var hat = hatOn.ChangedArea(bare, p.Layout.DollView);
@@ -59,11 +60,12 @@ public sealed class DressingTests(DisplayFixture fixture)
         var before = p.Screenshot();
         p.Press(p.Layout.GroupButton(group));
         var frames = new List<XwdImage>();
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(2.5);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(1.2);
         while (DateTime.UtcNow < deadline)
             frames.Add(p.Screenshot());
         var end = p.WaitForStillDoll($"the camera rests on group {group}");
         p.Require(end.Difference(before, p.Layout.DollView) > 0.1, $"group {group} frames the doll differently", end);
+        p.Require(end.Difference(before, p.Layout.GroupButton(group)) > 0.05, $"tab {group} shows as chosen", end);
         var between = frames.Count(f => f.Difference(before, p.Layout.DollView) > 0.02 && f.Difference(end, p.Layout.DollView) > 0.02);
         var distinct = frames.Zip(frames.Skip(1)).Count(pair => pair.Second.Difference(pair.First, p.Layout.DollView) > 0.02);
         p.Require(between >= 2 && distinct >= 2,

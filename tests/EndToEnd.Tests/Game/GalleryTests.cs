@@ -46,11 +46,14 @@ public sealed class GalleryTests(DisplayFixture fixture)
         using var p = Player.Start(fixture, DisplayFixture.NewFolder("data"), pictures, "--ads", "interstitial=off");
         var dressing = p.ChooseDoll(0);
         dressing = p.WaitForStillDoll("the first framing settles");
+        var pressed = DateTime.UtcNow;
         p.Press(p.Layout.SaveButton);
         var hidden = p.WaitFor(s => !p.Looks.IsDressing(s), "the interface hides for the capture");
         p.Require(p.Game.WaitForLine("Gallery: saving", TimeSpan.FromSeconds(10)), "the gallery says why the save failed", hidden);
-        p.Require(!p.Game.WaitForLine("保存失败", TimeSpan.FromSeconds(2.5)), "the failure waits for the save's time-out", p.Screenshot());
         var popup = p.WaitFor(s => p.Looks.IsDimmed(s, dressing) && p.CountLines("保存失败") == 1, "the failure popup shows after the time-out");
+        // The game's clock never runs ahead of the wall clock, so a 4-second time-out cannot end within 3 seconds.
+        var waited = p.Game.FirstSeen("保存失败")!.Value - pressed;
+        p.Require(waited > TimeSpan.FromSeconds(3), $"the failure waits for the save's time-out, not {waited.TotalSeconds:0.0} s", popup);
         var reset = p.Layout.ResetButton;
         p.Require(popup.DistinctColours(reset.Left, reset.Top, reset.Right, reset.Bottom) > 4, "the interface is back behind the popup", popup);
         p.Require(p.CountLines("保存相册") == 0, "no success is reported");

@@ -11,6 +11,7 @@ public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _lines = [];
+    private readonly List<DateTime> _seen = [];
     private readonly Lock _gate = new();
 
     private GameProcess(Process process, string display, string dataDir, string picturesDir)
@@ -59,7 +60,20 @@ public sealed class GameProcess : IDisposable
         if (line == null)
             return;
         lock (_gate)
+        {
             _lines.Add(line);
+            _seen.Add(DateTime.UtcNow);
+        }
+    }
+
+    /// <summary>When (UTC, as read from the game's output) the first line containing <paramref name="fragment"/> arrived.</summary>
+    public DateTime? FirstSeen(string fragment)
+    {
+        lock (_gate)
+        {
+            var i = _lines.FindIndex(l => l.Contains(fragment, StringComparison.Ordinal));
+            return i < 0 ? null : _seen[i];
+        }
     }
 
     /// <summary>The executable built beside the tests.</summary>
