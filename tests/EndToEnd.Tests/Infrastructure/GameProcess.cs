@@ -11,6 +11,7 @@ public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _lines = [];
+    private readonly List<DateTime> _seen = [];
     private readonly Lock _gate = new();
 
     private GameProcess(Process process, string display, string dataDir, string picturesDir)
@@ -59,7 +60,20 @@ public sealed class GameProcess : IDisposable
         if (line == null)
             return;
         lock (_gate)
+        {
             _lines.Add(line);
+            _seen.Add(DateTime.UtcNow);
+        }
+    }
+
+    /// <summary>When (UTC, as read from the game's output) the first line containing <paramref name="fragment"/> arrived.</summary>
+    public DateTime? FirstSeen(string fragment)
+    {
+        lock (_gate)
+        {
+            var i = _lines.FindIndex(l => l.Contains(fragment, StringComparison.Ordinal));
+            return i < 0 ? null : _seen[i];
+        }
     }
 
     /// <summary>The executable built beside the tests.</summary>
@@ -143,6 +157,10 @@ public sealed class GameProcess : IDisposable
         Xdo("mouseup", "1");
     }
 
+    /// <summary>Moves the pointer to window pixel (x, y) without pressing, e.g. off a control after a touch.</summary>
+    public void MoveTo(int x, int y) =>
+        Xdo("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Drags from one window point to another in small steps with the button held.</summary>
     public void Drag(int x0, int y0, int x1, int y1, int steps = 10)
     {
@@ -178,6 +196,64 @@ public sealed class GameProcess : IDisposable
     public XwdImage Screenshot() => XwdImage.Capture(Display, WindowId);
 
     public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
+
+    /// <summary>Asks the window to close, as the close control of a window manager would.</summary>
+    public void RequestClose() => WindowCloser.RequestClose(Display, WindowId);
+
+    /// <summary>Where failing tests leave their screenshots and log tails: "screenshots" beside the test assembly.</summary>
+    public static string ArtifactsFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    /// <summary>Saves a screenshot and the log so far under <see cref="ArtifactsFolder"/>; returns the picture's path.</summary>
+    public string SaveArtifacts(string what, XwdImage? image = null)
+    {
+        Directory.CreateDirectory(ArtifactsFolder);
+        var slug = new string(what.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '-').ToArray()).Trim('-');
+        if (slug.Length > 80)
+            slug = slug[..80];
+        var stem = Path.Combine(ArtifactsFolder, $"{DateTime.Now:HHmmss-fff}-{slug}");
+        File.WriteAllLines(stem + ".log", Lines);
+        try
+        {
+            (image ?? Screenshot()).SavePng(stem + ".png");
+        }
+        catch (InvalidOperationException e)
+        {
+            File.AppendAllText(stem + ".log", "no screenshot: " + e.Message + "\n");
+        }
+        return stem + ".png";
+    }
+
+    /// <summary>Fails the test with <paramref name="what"/>, the screenshot's path and the last log lines unless <paramref name="ok"/> holds.</summary>
+    public void Require(bool ok, string what, XwdImage? image = null)
+    {
+        if (ok)
+            return;
+        var picture = HasExited ? "(the game has exited)" : SaveArtifacts(what, image);
+        Assert.Fail($"{what}\nscreenshot: {picture}\nlast log lines:\n{string.Join('\n', Lines.TakeLast(15))}");
+    }
+
+    /// <summary>
+    /// Takes screenshots until one satisfies <paramref name="condition"/> and returns it; fails the test with the last
+    /// screenshot saved when <paramref name="timeout"/> (default 15 s) passes or the game exits. <paramref name="meanwhile"/>
+    /// runs between screenshots (e.g. to close something in the way).
+    /// </summary>
+    public XwdImage WaitForScreen(Func<XwdImage, bool> condition, string what, TimeSpan? timeout = null, Action<XwdImage>? meanwhile = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(15));
+        XwdImage? last = null;
+        while (!HasExited)
+        {
+            last = Screenshot();
+            if (condition(last))
+                return last;
+            if (DateTime.UtcNow > deadline)
+                break;
+            meanwhile?.Invoke(last);
+            Thread.Sleep(40);
+        }
+        Require(false, "timed out waiting until " + what, last);
+        return last!;
+    }
 
     public void Dispose()
     {

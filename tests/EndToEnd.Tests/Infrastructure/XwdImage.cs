@@ -1,3 +1,5 @@
+using System.IO.Compression;
+
 namespace DressUp.EndToEnd.Tests.Infrastructure;
 
 /// <summary>A screenshot of the X display, read from xwd's format (a 24/32-bit true-colour Z pixmap).</summary>
@@ -119,5 +121,191 @@ public sealed class XwdImage
             }
             f.Write(row);
         }
+    }
+
+    /// <summary>Whether the pixel at (x, y) lies within <paramref name="tolerance"/> of <paramref name="colour"/> in every channel.</summary>
+    public bool IsNear(int x, int y, Rgb colour, int tolerance)
+    {
+        var c = At(x, y);
+        return Math.Abs(c.R - colour.R) <= tolerance && Math.Abs(c.G - colour.G) <= tolerance && Math.Abs(c.B - colour.B) <= tolerance;
+    }
+
+    /// <summary>How many pixels of <paramref name="area"/> are near <paramref name="colour"/>.</summary>
+    public int Count(Rgb colour, int tolerance, PixelRect area)
+    {
+        var n = 0;
+        var a = area.Clip(Width, Height);
+        for (var y = a.Top; y < a.Bottom; y++)
+        {
+            for (var x = a.Left; x < a.Right; x++)
+            {
+                if (IsNear(x, y, colour, tolerance))
+                    n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>How many pixels of <paramref name="area"/> satisfy <paramref name="test"/>.</summary>
+    public int Count(Func<Rgb, bool> test, PixelRect area)
+    {
+        var n = 0;
+        var a = area.Clip(Width, Height);
+        for (var y = a.Top; y < a.Bottom; y++)
+        {
+            for (var x = a.Left; x < a.Right; x++)
+            {
+                var c = At(x, y);
+                if (test(new Rgb(c.R, c.G, c.B)))
+                    n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>The bounding box of the pixels of <paramref name="area"/> near <paramref name="colour"/>, if there are any.</summary>
+    public PixelRect? Find(Rgb colour, int tolerance, PixelRect area)
+    {
+        int left = int.MaxValue, top = int.MaxValue, right = int.MinValue, bottom = int.MinValue;
+        var a = area.Clip(Width, Height);
+        for (var y = a.Top; y < a.Bottom; y++)
+        {
+            for (var x = a.Left; x < a.Right; x++)
+            {
+                if (!IsNear(x, y, colour, tolerance))
+                    continue;
+                left = Math.Min(left, x);
+                top = Math.Min(top, y);
+                right = Math.Max(right, x + 1);
+                bottom = Math.Max(bottom, y + 1);
+            }
+        }
+        return right > left ? new PixelRect(left, top, right, bottom) : null;
+    }
+
+    /// <summary>Mean brightness (0..255, the mean of the three channels) of <paramref name="area"/>.</summary>
+    public double Brightness(PixelRect area)
+    {
+        double sum = 0;
+        var n = 0;
+        var a = area.Clip(Width, Height);
+        for (var y = a.Top; y < a.Bottom; y++)
+        {
+            for (var x = a.Left; x < a.Right; x++)
+            {
+                var c = At(x, y);
+                sum += (c.R + c.G + c.B) / 3.0;
+                n++;
+            }
+        }
+        return n == 0 ? 0 : sum / n;
+    }
+
+    /// <summary>
+    /// The share (0..1) of the pixels of <paramref name="area"/> whose colour differs from <paramref name="other"/>'s by more
+    /// than <paramref name="tolerance"/> in some channel; both images must cover the same window.
+    /// </summary>
+    public double Difference(XwdImage other, PixelRect area, int tolerance = 24)
+    {
+        var a = area.Clip(Math.Min(Width, other.Width), Math.Min(Height, other.Height));
+        var changed = 0;
+        var n = 0;
+        for (var y = a.Top; y < a.Bottom; y++)
+        {
+            for (var x = a.Left; x < a.Right; x++)
+            {
+                var p = At(x, y);
+                var q = other.At(x, y);
+                if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance)
+                    changed++;
+                n++;
+            }
+        }
+        return n == 0 ? 0 : (double)changed / n;
+    }
+
+    /// <summary>The bounding box of the pixels of <paramref name="area"/> that differ from <paramref name="other"/>, if any.</summary>
+    public PixelRect? ChangedArea(XwdImage other, PixelRect area, int tolerance = 24)
+    {
+        int left = int.MaxValue, top = int.MaxValue, right = int.MinValue, bottom = int.MinValue;
+        var a = area.Clip(Math.Min(Width, other.Width), Math.Min(Height, other.Height));
+        for (var y = a.Top; y < a.Bottom; y++)
+        {
+            for (var x = a.Left; x < a.Right; x++)
+            {
+                var p = At(x, y);
+                var q = other.At(x, y);
+                if (Math.Abs(p.R - q.R) <= tolerance && Math.Abs(p.G - q.G) <= tolerance && Math.Abs(p.B - q.B) <= tolerance)
+                    continue;
+                left = Math.Min(left, x);
+                top = Math.Min(top, y);
+                right = Math.Max(right, x + 1);
+                bottom = Math.Max(bottom, y + 1);
+            }
+        }
+        return right > left ? new PixelRect(left, top, right, bottom) : null;
+    }
+
+    /// <summary>Writes the image as a PNG (8-bit RGB, no filtering), for looking at a failing run.</summary>
+    public void SavePng(string path)
+    {
+        var raw = new byte[(Width * 3 + 1) * Height];
+        var i = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            raw[i++] = 0;
+            for (var x = 0; x < Width; x++)
+            {
+                var c = At(x, y);
+                raw[i++] = c.R;
+                raw[i++] = c.G;
+                raw[i++] = c.B;
+            }
+        }
+        using var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+            z.Write(raw);
+        var header = new byte[13];
+        WriteBigEndian(header, 0, (uint)Width);
+        WriteBigEndian(header, 4, (uint)Height);
+        header[8] = 8;
+        header[9] = 2;
+        using var f = File.Create(path);
+        f.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        WriteChunk(f, "IHDR", header);
+        WriteChunk(f, "IDAT", compressed.ToArray());
+        WriteChunk(f, "IEND", []);
+    }
+
+    private static void WriteChunk(Stream f, string type, byte[] data)
+    {
+        var head = new byte[8];
+        WriteBigEndian(head, 0, (uint)data.Length);
+        System.Text.Encoding.ASCII.GetBytes(type, 0, 4, head, 4);
+        f.Write(head);
+        f.Write(data);
+        var crc = Crc32(Crc32(0xFFFFFFFFu, head.AsSpan(4)), data) ^ 0xFFFFFFFFu;
+        var tail = new byte[4];
+        WriteBigEndian(tail, 0, crc);
+        f.Write(tail);
+    }
+
+    private static uint Crc32(uint crc, ReadOnlySpan<byte> data)
+    {
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        return crc;
+    }
+
+    private static void WriteBigEndian(byte[] buffer, int offset, uint value)
+    {
+        buffer[offset] = (byte)(value >> 24);
+        buffer[offset + 1] = (byte)(value >> 16);
+        buffer[offset + 2] = (byte)(value >> 8);
+        buffer[offset + 3] = (byte)value;
     }
 }

@@ -1,0 +1,63 @@
+using DressUp.EndToEnd.Tests.Infrastructure;
+
+namespace DressUp.EndToEnd.Tests.Game;
+
+[Collection(DisplayCollection.Name)]
+public sealed class PlatformTests(DisplayFixture fixture)
+{
+    /// <summary>The label colour of the test panel's buttons.</summary>
+    private static readonly Rgb LabelInk = Rgb.Parse("#5b3a6b");
+
+    /// <summary>The test panel's buttons, top to bottom, by the reference y of their middle.</summary>
+    private static readonly (string Name, int Y)[] PanelButtons =
+    [
+        ("show_splash", 320), ("show_inters", 470), ("show_video", 620), ("banner", 770),
+        ("gift_exchange", 1040), ("rate", 1190), ("show_elect", 1340), ("translation", 1490),
+    ];
+
+    [Theory]
+    [InlineData("desktop")]
+    [InlineData("ios")]
+    [InlineData("dev-host")]
+    public void Each_platform_shows_the_doll_choice_and_ends_cleanly_on_a_window_close_and_after_its_frames(string platform)
+    {
+        using (var p = Player.Start(fixture, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"), "--platform", platform))
+        {
+            p.Game.RequestClose();
+            p.Require(p.Game.WaitForExit(TimeSpan.FromSeconds(20)), $"the game on {platform} ends when its window is closed");
+            p.Require(p.Game.ExitCode == 0, $"the game on {platform} exits with 0 after a window close, not {p.Game.ExitCode}");
+            p.Require(p.CountLines("DressUp closed") == 1, $"the game on {platform} says it closed");
+        }
+
+        using var counted = GameProcess.Start(fixture.Display.Display, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"),
+            "--platform", platform, "--frames", "30");
+        Assert.True(counted.WaitForExit(TimeSpan.FromSeconds(60)), $"the game on {platform} ends after its frames");
+        Assert.True(counted.ExitCode == 0 && counted.CountLines("Game ready") == 1,
+            $"the game on {platform} got ready and exited with 0 (exit {counted.ExitCode}):\n{string.Join('\n', counted.Lines.TakeLast(20))}");
+    }
+
+    [Fact]
+    public void The_sdk_test_panel_shows_its_buttons_and_translation_switches_the_labels_to_english()
+    {
+        using var game = GameProcess.Start(fixture.Display.Display, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"), "--scene", "sdk-test");
+        Assert.True(game.WaitForLine("Game ready"), string.Join('\n', game.Lines.TakeLast(20)));
+        game.WaitForWindow();
+        var layout = new Layout(game.WindowWidth, game.WindowHeight);
+        var chinese = game.WaitForScreen(s => PanelButtons.All(b => LabelWidth(s, layout, b.Y) > 20), "the test panel shows every button's label");
+
+        var translation = layout.Point(540, PanelButtons[^1].Y);
+        game.Click(translation.X, translation.Y);
+        var english = game.WaitForScreen(s => LabelWidth(s, layout, PanelButtons[0].Y) > LabelWidth(chinese, layout, PanelButtons[0].Y) + 30,
+            "the first label turns into its longer English text");
+        foreach (var (name, y) in PanelButtons[..^1])
+        {
+            int before = LabelWidth(chinese, layout, y), after = LabelWidth(english, layout, y);
+            game.Require(after > before + 20, $"the label of {name} turns English: {before} px wide before, {after} px after", english);
+        }
+        game.Require(english.Difference(chinese, layout.Rect(180, 1460, 900, 1520)) > 0.02, "the translation button names the other language", english);
+    }
+
+    // How wide the label of the button whose middle is at reference y is drawn, in window pixels.
+    private static int LabelWidth(XwdImage s, Layout layout, int y) =>
+        s.Find(LabelInk, 40, layout.Rect(200, y - 40, 880, y + 40)) is { } ink ? ink.Width : 0;
+}
