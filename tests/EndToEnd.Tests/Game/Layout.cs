@@ -54,6 +54,9 @@ public sealed class Layout(int windowWidth, int windowHeight)
     /// <summary>The blank strip of the doll choice under the cards, above where the phone puts its banner.</summary>
     public PixelRect DollChoiceFloor => Rect(200, 1540, 880, 1740);
 
+    /// <summary>The unlock window's panel.</summary>
+    public PixelRect UnlockWindow => Box(540, 960, 820, 980);
+
     public PixelRect WatchVideoButton => Box(540, 1260, 170, 170);
 
     public PixelRect UnlockCloseButton => Box(890, 530, 100, 100);

@@ -36,6 +36,35 @@ public sealed class PlatformTests(DisplayFixture fixture)
             $"the game on {platform} got ready and exited with 0 (exit {counted.ExitCode}):\n{string.Join('\n', counted.Lines.TakeLast(20))}");
     }
 
+    [Theory]
+    [InlineData("dev-host", true)]
+    [InlineData("desktop", false)]
+    [InlineData("ios", false)]
+    public void Away_from_the_phone_the_watch_button_shows_no_video_and_only_the_development_host_unlocks_at_once(string platform, bool unlocks)
+    {
+        var data = DisplayFixture.NewFolder("data");
+        using var p = Player.Start(fixture, data, DisplayFixture.NewFolder("pictures"), "--platform", platform);
+        var choice = p.Screenshot();
+        p.Press(p.Layout.DollCard(1));
+        var window = p.WaitFor(s => p.Looks.IsDimmed(s, choice), "the unlock window opens");
+        p.Press(p.Layout.WatchVideoButton);
+        if (unlocks)
+        {
+            var after = p.WaitFor(s => p.Looks.IsDollChoice(s) && !p.Looks.IsLocked(s, 1), $"on {platform} the doll unlocks without a video");
+            p.Require(Preferences.Int(data, Preferences.UnlockKey(0)) == 1, "the unlock is stored", after);
+            return;
+        }
+        // Nothing answers the request away from the phone: the window stays, the doll stays locked, no video shows.
+        // The P key's debug picture marks a frame drawn after the press was handled: input arrives in order.
+        p.Game.Key("p");
+        p.Require(p.Game.WaitForLine("Screenshot saved to ", TimeSpan.FromSeconds(10)), "the P key's picture marks the press as handled");
+        var still = p.Screenshot();
+        p.Require(!p.Looks.IsVideoOverlay(still) && still.Difference(window, p.Layout.UnlockWindow) < 0.02, $"on {platform} no video shows", still);
+        p.Press(p.Layout.UnlockCloseButton);
+        var closed = p.WaitFor(p.Looks.IsDollChoice, "the unlock window closes");
+        p.Require(p.Looks.IsLocked(closed, 1) && Preferences.Int(data, Preferences.UnlockKey(0)) is null or 0, $"on {platform} the doll stays locked", closed);
+    }
+
     [Fact]
     public void The_sdk_test_panel_shows_its_buttons_and_translation_switches_the_labels_to_english()
     {
