@@ -24,7 +24,6 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
     private readonly Runtime _runtime;
     private readonly Dictionary<string, JavaMethod> _methods = new(StringComparer.Ordinal);
     private float _nextInitCheck;
-    private bool _loggedIn;
 
     public DesktopActivity(Runtime runtime, SdkAvailability availability)
     {
@@ -82,8 +81,6 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
 
     private void Login()
     {
-        var first = !_loggedIn;
-        _loggedIn = true;
         Post("OnLoginSuc", new
         {
             isSuc = true,
@@ -94,8 +91,6 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
             sdkUsername = "player_10086",
             token = Guid.NewGuid().ToString("N"),
         });
-        if (first)
-            Screen.Toast("登录成功");
         Post("OnGetProductInfo", new
         {
             pointConfiglist = new[]
@@ -194,7 +189,6 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
 
     private void Logout()
     {
-        _loggedIn = false;
         Post("OnLogout", string.Empty);
     }
 }

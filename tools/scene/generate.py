@@ -31,11 +31,13 @@ GROUPS = [
     ("decorations", "group_decorations", None, None),
 ]
 
+# The phone's banner advertisement takes the bottom strip once shown, so the bars keep clear of it.
+BANNER_HEIGHT = 150
 # The doll view is the part of the screen left of the item column and between the bars; the camera is set
-# off so the subject sits in its middle: (540 - 430, 975 - 960) reference pixels.
-VIEW_OFFSET = (110.0, 15.0)
+# off so the subject sits in its middle: (540 - 430, 1055 - 960) reference pixels.
+VIEW_OFFSET = (110.0, 95.0)
 DEFAULT_SUBJECT = (0.0, -0.05)
-DEFAULT_SIZE = 8.3
+DEFAULT_SIZE = 8.6
 FREE_DOLL = "doll_mia"
 COMMON_DEFAULTS = ["bg_bedroom"]
 CANT_BE_EMPTY = ["BackgroundPicture", "Hair"]
@@ -303,6 +305,7 @@ def dressing_scene(groups, dolls):
         })
     group_bar = {
         "name": "GroupBar",
+        "position": [0, BANNER_HEIGHT],
         "components": [widget((1080, 200), (0.5, 0), (0.5, 0), stretch="w"), image(ui("panel_lilac"), slices=SLICES, color="#ffffffee")],
         "children": [
             round_button("BtnGroupsLeft", ui("arrow_left"), (52, 0), [press(CONTROLLER, "ScrollLeftItemGroupsList")], size=84, anchor=(0, 0.5)),
@@ -340,15 +343,15 @@ def dressing_scene(groups, dolls):
         })
     item_column = {
         "name": "ItemColumn",
-        "position": [-8, 15],
-        "components": [widget((216, 1560), (1, 0.5), (1, 0.5)), image(ui("panel_lilac"), slices=SLICES, color="#ffffffee")],
+        "position": [-8, 15 + BANNER_HEIGHT / 2],
+        "components": [widget((216, 1560 - BANNER_HEIGHT), (1, 0.5), (1, 0.5)), image(ui("panel_lilac"), slices=SLICES, color="#ffffffee")],
         "children": [
             round_button("BtnItemsUp", ui("arrow_up"), (0, -52), [press(CONTROLLER, "ScrollUpItemsList")], size=84, anchor=(0.5, 1)),
             round_button("BtnItemsDown", ui("arrow_down"), (0, 52), [press(CONTROLLER, "ScrollDownItemsList")], size=84, anchor=(0.5, 0)),
             {
                 "name": "GlidepaneItems",
                 "components": [
-                    widget((200, 1350), stretch="wh", margins=(8, 104, 8, 104)),
+                    widget((200, 1350 - BANNER_HEIGHT), stretch="wh", margins=(8, 104, 8, 104)),
                     {"ScrollView": {"Content": ref("panelItems"), "Horizontal": False, "Vertical": True}},
                     image(ui("panel_light"), color="#ffffff00", slices=SLICES),
                 ],
@@ -376,7 +379,7 @@ def dressing_scene(groups, dolls):
             round_button("BtnMoreGames", ui("btn_more_games"), (-90, -6), [press(CONTROLLER, "OnBtnMoreGamesPressed")], size=120, anchor=(1, 0.5)),
         ],
     }
-    save_button = round_button("BtnSave", ui("btn_camera"), (100, 300), [press(CONTROLLER, "MakeScreenshotToGallery")], size=150, anchor=(0, 0))
+    save_button = round_button("BtnSave", ui("btn_camera"), (100, 300 + BANNER_HEIGHT), [press(CONTROLLER, "MakeScreenshotToGallery")], size=150, anchor=(0, 0))
 
     # Doll choice: the free doll first, then the lockable ones with their lock markers.
     cards = []

@@ -42,14 +42,14 @@ public sealed class Layout(int windowWidth, int windowHeight)
     }
 
     /// <summary>The n-th visible tab of the group bar.</summary>
-    public PixelRect GroupButton(int n) => Box(185 + 170 * n, 1820, 160, 160);
+    public PixelRect GroupButton(int n) => Box(185 + 170 * n, 1670, 160, 160);
 
     /// <summary>The part of the screen that shows the doll: left of the item column, between the bars.</summary>
-    public PixelRect DollView => Rect(0, 170, 850, 1700);
+    public PixelRect DollView => Rect(0, 170, 850, 1550);
 
     public PixelRect ResetButton => Box(90, 86, 120, 120);
 
-    public PixelRect SaveButton => Box(100, 1620, 150, 150);
+    public PixelRect SaveButton => Box(100, 1470, 150, 150);
 
     /// <summary>The blank strip of the doll choice under the cards, above where the phone puts its banner.</summary>
     public PixelRect DollChoiceFloor => Rect(200, 1540, 880, 1740);

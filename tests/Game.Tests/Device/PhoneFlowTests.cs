@@ -32,7 +32,7 @@ public sealed class PhoneFlowTests
         Assert.False(string.IsNullOrEmpty(login.token));
         Assert.Equal(1, prices);
         Assert.Equal(600, ZOQSDKInterface.Instance.GetPriceData(1, 0));
-        Assert.Contains("登录成功", bed.Screen.ToastTexts);
+        Assert.Empty(bed.Screen.ToastTexts);
         Assert.DoesNotContain(bed.Errors, e => !e.StartsWith("Callback->", StringComparison.Ordinal));
     }
 
