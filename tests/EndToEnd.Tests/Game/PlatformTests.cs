@@ -47,6 +47,7 @@ public sealed class PlatformTests(DisplayFixture fixture)
         var choice = p.Screenshot();
         p.Press(p.Layout.DollCard(1));
         var window = p.WaitFor(s => p.Looks.IsDimmed(s, choice), "the unlock window opens");
+        window = p.WaitForStill(p.Layout.UnlockWindow, "the unlock window is fully drawn");
         p.Press(p.Layout.WatchVideoButton);
         if (unlocks)
         {

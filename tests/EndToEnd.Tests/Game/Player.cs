@@ -85,12 +85,15 @@ public sealed class Player : IDisposable
     }
 
     /// <summary>Waits until two screenshots in a row show the doll view alike: glides and fades are over.</summary>
-    public XwdImage WaitForStillDoll(string what)
+    public XwdImage WaitForStillDoll(string what) => WaitForStill(Layout.DollView, what);
+
+    /// <summary>Waits until two screenshots in a row show the same <paramref name="area"/> (art sharpened, glides done).</summary>
+    public XwdImage WaitForStill(PixelRect area, string what)
     {
         XwdImage? previous = null;
         return WaitFor(s =>
         {
-            var still = previous != null && s.Difference(previous, Layout.DollView, 8) < 0.001;
+            var still = previous != null && s.Difference(previous, area, 8) < 0.001;
             previous = s;
             return still;
         }, what);
