@@ -49,6 +49,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _frameSnapshot = [];
     private readonly List<Component> _pendingDestroyed = [];
     private readonly List<Component> _pendingCreation = [];
+    private Action<Exception>? _logPostedFailure;
     private int _buildDepth;
     private bool _inFrame;
 
@@ -393,7 +394,7 @@ public sealed class Runtime : IDisposable
         {
             Clock.Advance(deltaSeconds);
             Input.BeginFrame(InputQueue);
-            MainThread.Drain(e => Log.Error($"Work posted to the main thread failed: {e}"));
+            MainThread.Drain(_logPostedFailure ??= e => Log.Error($"Work posted to the main thread failed: {e}"));
             Messages.Deliver(this);
 
             _frameSnapshot.Clear();
@@ -403,7 +404,7 @@ public sealed class Runtime : IDisposable
                 if (!c.FirstFrameDone && c.IsActiveAndEnabled)
                 {
                     c.FirstFrameDone = true;
-                    Guard(c, "first frame", c.OnFirstFrame);
+                    Guard(c, "first frame", static c => c.OnFirstFrame());
                 }
             }
 
@@ -412,7 +413,7 @@ public sealed class Runtime : IDisposable
             foreach (var c in _frameSnapshot)
             {
                 if (c.IsActiveAndEnabled && c.FirstFrameDone)
-                    Guard(c, "frame", c.OnFrame);
+                    Guard(c, "frame", static c => c.OnFrame());
             }
 
             Routines.StepAll();
@@ -433,6 +434,20 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Runs a component callback; an exception is logged and the frame goes on.</summary>
+    // Per-frame calls take a static callback on the component, so stepping a frame allocates no delegate.
+    internal void Guard(Component c, string what, Action<Component> callback)
+    {
+        try
+        {
+            callback(c);
+        }
+        catch (Exception e)
+        {
+            var where = c.IsAttached ? c.Owner.Name : "?";
+            Log.Error($"{c.GetType().Name} on '{where}' failed during {what}: {e}");
+        }
+    }
+
     internal void Guard(Component c, string what, Action callback)
     {
         try
