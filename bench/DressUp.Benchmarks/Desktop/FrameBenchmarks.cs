@@ -33,7 +33,12 @@ public class FrameBenchmarks
 
     /// <summary>Runs the queued draw calls, so the next iteration starts with an empty queue.</summary>
     [IterationCleanup]
-    public void Flush() => _session.Host!.Present();
+    public void Flush()
+    {
+        _session.Host!.Present();
+        // Under llvmpipe the rasterising threads may still be busy after presenting; let them finish first.
+        Thread.Sleep(200);
+    }
 
     [Benchmark(Baseline = true, Description = "same quads straight through SDL")]
     public void DirectSdl() => _direct.Draw();

@@ -54,13 +54,13 @@ internal sealed class ScenePainter(Runtime runtime, SpriteTextures sprites, Labe
         var ky = s.Rect.Height / s.Source.Height;
         var fx = s.Rect.X - s.Source.X * kx;
         var fy = s.Rect.Y - s.Source.Y * ky;
-        var a = e.Art;
+        var c = e.Content;
         var inv = 1f / e.Scale;
         var dest = new ScreenRect(
-            fx + a.Content.X * inv * kx,
-            fy + a.ContentBottom * inv * ky,
-            a.Width * inv * kx,
-            a.Height * inv * ky);
+            fx + c.X * inv * kx,
+            fy + e.ContentBottom * inv * ky,
+            c.Width * inv * kx,
+            c.Height * inv * ky);
         var centre = s.Rect.Center;
         target.Draw(e.Texture, default, dest, ToRgba(s.Color), s.Rotation, centre.X - dest.X, centre.Y - dest.Y);
     }
@@ -101,7 +101,7 @@ internal sealed class ScenePainter(Runtime runtime, SpriteTextures sprites, Labe
         var scale = sliced ? w.BorderScale : list.LargestScale(s);
         if (s.Width <= 0 || s.Height <= 0 || !sprites.TryGet(s, scale, out var e))
             return;
-        var a = e.Art;
+        var a = e.Content;
         if (sliced)
         {
             var k = e.Scale;
@@ -119,9 +119,9 @@ internal sealed class ScenePainter(Runtime runtime, SpriteTextures sprites, Labe
             target.Draw(e.Texture, new ScreenRect(rect.X + (rect.Width - fw) / 2, rect.Y + (rect.Height - fh) / 2, fw, fh), color);
             return;
         }
-        var sx = rect.Width / a.FrameWidth;
-        var sy = rect.Height / a.FrameHeight;
-        target.Draw(e.Texture, new ScreenRect(rect.X + a.Content.X * sx, rect.Y + a.ContentBottom * sy, a.Width * sx, a.Height * sy), color);
+        var sx = rect.Width / e.FrameWidth;
+        var sy = rect.Height / e.FrameHeight;
+        target.Draw(e.Texture, new ScreenRect(rect.X + a.X * sx, rect.Y + e.ContentBottom * sy, a.Width * sx, a.Height * sy), color);
     }
 
     private void PaintLabel(QuadBatch target, in DrawListWidget w)

@@ -17,7 +17,15 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     private readonly ConcurrentQueue<(Sprite Sprite, int Step, RasterizedArt? Art)> _ready = new();
     private readonly HashSet<(Sprite, int)> _inFlight = [];
 
-    public readonly record struct Entry(TextureId Texture, RasterizedArt Art, float Scale);
+    /// <summary>
+    /// An uploaded version: its texture, where the texture's (trimmed) pixels sit in the frame, and the scale it
+    /// was rasterised at. The pixels themselves are not kept once uploaded.
+    /// </summary>
+    public readonly record struct Entry(TextureId Texture, PixelRect Content, int FrameWidth, int FrameHeight, float Scale)
+    {
+        /// <summary>Rows of the frame below the content, for placing with a lower-left origin.</summary>
+        public int ContentBottom => FrameHeight - Content.Y - Content.Height;
+    }
 
     /// <summary>The half-octave step at or above <paramref name="scale"/>.</summary>
     public static int StepFor(float scale) => (int)MathF.Ceiling(MathF.Log2(Math.Clamp(scale, 1f / 16, MaxScale)) * 2 - 1e-4f);
@@ -39,7 +47,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     {
         if (art == null || art.IsEmpty || _entries.ContainsKey((sprite, step)))
             return;
-        _entries[(sprite, step)] = new Entry(textures.Upload(art), art, ScaleOf(step));
+        _entries[(sprite, step)] = new Entry(textures.Upload(art), art.Content, art.FrameWidth, art.FrameHeight, ScaleOf(step));
     }
 
     /// <summary>Uploads what the background work finished; call once per frame on the main thread.</summary>
