@@ -1,4 +1,5 @@
 using System.Numerics;
+using DressUp.Engine.Core;
 using DressUp.Engine.Rendering;
 using DressUp.Engine.Routines;
 
@@ -8,9 +9,6 @@ namespace DressUp.game;
 // marker's position and size, linearly in game time, or back to the start-up framing without a marker.
 public partial class GameDressUp
 {
-    // The square of 1e-5 in 32-bit floats: positions this close count as equal.
-    private const float SamePositionDistanceSquared = 9.99999944e-11f;
-
     private void SetCameraParamsForItemGroup(int groupIndex)
     {
         var marker = itemGroups[groupIndex]?.Owner.FindComponentInTree<Camera>();
@@ -24,7 +22,7 @@ public partial class GameDressUp
     {
         if (camera == null)
             return;
-        if (Vector3.DistanceSquared(Owner.Position, reqPos) < SamePositionDistanceSquared && camera.OrthographicSize == reqSize)
+        if (VectorMath.NearlyEqual(Owner.Position, reqPos) && camera.OrthographicSize == reqSize)
             return;
         if (cameraTransitionDurationSec != 0)
         {

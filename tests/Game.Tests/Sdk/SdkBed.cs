@@ -32,15 +32,7 @@ internal sealed class SdkBed : IDisposable
 
     public IEnumerable<string> Infos => Host.CapturedLog.Infos;
 
-    public static void ResetStatics()
-    {
-        ZOQSDKInterface.ResetForTests();
-        ZOQSDKCallback.ResetForTests();
-        AdsSystem.ResetForTests();
-        BannerAds.ResetForTests();
-        InterstitialAds.ResetForTests();
-        EventManagerZoq.ResetForTests();
-    }
+    public static void ResetStatics() => GameStatics.ResetAll();
 
     public void Dispose()
     {

@@ -32,12 +32,5 @@ public abstract class ServiceTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetStatics()
-    {
-        ConfigLoader.ResetForTests();
-        WebLinks.ResetForTests();
-        MyAudioSettings.ResetForTests();
-        ScreenshotsMaker.ResetForTests();
-        GameVersion.ResetForTests();
-    }
+    private static void ResetStatics() => GameStatics.ResetAll();
 }
