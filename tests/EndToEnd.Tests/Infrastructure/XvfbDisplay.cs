@@ -23,6 +23,21 @@ public sealed class XvfbDisplay : IDisposable
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing) && Tools.Run("xdpyinfo", ["-display", existing], TimeSpan.FromSeconds(5)).ExitCode == 0)
             return new XvfbDisplay(existing, null);
+        // Test runs in parallel may race for one display number and the losing server exits: start another.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return StartServer();
+            }
+            catch (InvalidOperationException) when (attempt < 3 && Tools.Which("Xvfb") != null)
+            {
+            }
+        }
+    }
+
+    private static XvfbDisplay StartServer()
+    {
         var xvfb = Tools.Which("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb)");
         var psi = new ProcessStartInfo(xvfb)
         {
@@ -45,8 +60,12 @@ public sealed class XvfbDisplay : IDisposable
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (Tools.Run("xdpyinfo", ["-display", display], TimeSpan.FromSeconds(5)).ExitCode != 0)
         {
-            if (DateTime.UtcNow > deadline)
+            if (DateTime.UtcNow > deadline || process.HasExited)
+            {
+                if (!process.HasExited)
+                    process.Kill(true);
                 throw new InvalidOperationException($"Xvfb on {display} does not answer");
+            }
             Thread.Sleep(100);
         }
         return new XvfbDisplay(display, process);
