@@ -172,6 +172,7 @@ public sealed class Runtime
         var scene = parent == null ? (isRoot ? Scenes.Current : null) : parent.Scene;
         var o = new SceneObject(source.Name, this, scene)
         {
+            ContentId = source.ContentId,
             LocalPosition = source.LocalPosition,
             LocalRotation = source.LocalRotation,
             LocalScale = source.LocalScale,
