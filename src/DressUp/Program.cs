@@ -31,10 +31,10 @@ internal static class Program
         var log = new Log { MinimumLevel = options.LogLevel };
         using var console = new TextLogSink(Console.Out);
         log.AddSink(console);
-        TextLogSink? file = null;
+        RotatingLogFile? file = null;
         try
         {
-            file = TextLogSink.ForFile(Path.Combine(dataDir, "logs", "dressup.log"));
+            file = RotatingLogFile.Open(Path.Combine(dataDir, "logs", "dressup.log"));
             log.AddSink(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -181,6 +181,7 @@ public sealed class Runtime : IDisposable
         var scene = parent == null ? (isRoot ? Scenes.Current : null) : parent.Scene;
         var o = new SceneObject(source.Name, this, scene)
         {
+            ContentId = source.ContentId,
             LocalPosition = source.LocalPosition,
             LocalRotation = source.LocalRotation,
             LocalScale = source.LocalScale,

@@ -162,10 +162,14 @@ def items_by_group():
 def item_template(item):
     children = []
     for p in sorted(item["parts"], key=lambda p: p["suggestedSortingOrder"]):
+        renderer = {"Sprite": art(p["file"]), "SortingOrder": p["suggestedSortingOrder"]}
+        if p["kind"] == "background":
+            # The scene continues past the picture's edges in a window of any shape.
+            renderer["FillsView"] = True
         children.append({
             "name": p["part"],
             "components": [
-                {"SpriteRenderer": {"Sprite": art(p["file"]), "SortingOrder": p["suggestedSortingOrder"]}},
+                {"SpriteRenderer": renderer},
                 {"ShapeCollider2D": {}},
             ],
         })
