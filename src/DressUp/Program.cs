@@ -3,6 +3,8 @@ using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Sdl.Host;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
+using DressUp.framework;
 
 namespace DressUp;
 
@@ -53,6 +55,19 @@ internal static class Program
     private static int Play(CommandLine options, Log log, string dataDir, string picturesDir, string contentDir)
     {
         log.Info($"DressUp starting: platform {options.Platform}, data {dataDir}, pictures {picturesDir}");
+        var preferences = new StoredPreferences(Path.Combine(dataDir, "preferences.json"), log);
+        var strings = StringTables.Load(Path.Combine(contentDir, "strings"), log);
+        var language = GameLanguage.Choose(options.Language, preferences, LocaleLanguage.FromEnvironment(), strings);
+        if (strings.Table(language) == null)
+        {
+            if (options.Language != null)
+            {
+                Console.Error.WriteLine($"DressUp: there is no string table for the language '{language}' ({string.Join(", ", strings.Languages)})");
+                return 2;
+            }
+            language = StringTables.BaseLanguage;
+        }
+        strings.Language = language;
         var game = GameComposition.Create(options, contentDir, picturesDir);
         if (game == null)
             return 3;
@@ -64,9 +79,10 @@ internal static class Program
         {
             Log = log,
             Platform = new PlatformInfo(options.Platform, dataDir),
-            Preferences = new StoredPreferences(Path.Combine(dataDir, "preferences.json"), log),
+            Preferences = preferences,
             Random = new SeededRandom(Environment.TickCount),
             LocalNow = () => DateTime.Now,
+            Strings = strings,
         });
         using var host = DesktopHost.Open(new DesktopHostOptions
         {

@@ -10,6 +10,7 @@ using DressUp.Engine.Platform;
 using DressUp.Engine.Routines;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
 
 namespace DressUp.Engine;
 
@@ -65,6 +66,7 @@ public sealed class Runtime
         Preferences = options.Preferences!;
         Random = options.Random!;
         LocalNow = options.LocalNow!;
+        Strings = options.Strings!;
         Java = new JavaBridge();
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -95,6 +97,9 @@ public sealed class Runtime
 
     /// <summary>The gallery-saving plugin of the platform.</summary>
     public IGalleryPlugin Gallery { get; }
+
+    /// <summary>The player-visible texts in the chosen language.</summary>
+    public StringTables Strings { get; }
 
     public JavaBridge Java { get; }
 

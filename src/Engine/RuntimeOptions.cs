@@ -3,6 +3,7 @@ using DressUp.Engine.Capture;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
 
 namespace DressUp.Engine;
 
@@ -34,6 +35,9 @@ public sealed record RuntimeOptions
 
     public Func<Runtime, IGalleryPlugin>? Gallery { get; init; }
 
+    /// <summary>The player-visible texts (an empty set shows every text as its key).</summary>
+    public StringTables? Strings { get; init; }
+
     /// <summary>
     /// Fails with one message naming every service not given, leaving out <paramref name="suppliedLater"/> (the
     /// services the caller adds itself before making the runtime).
@@ -55,7 +59,7 @@ public sealed record RuntimeOptions
         [
             (nameof(Log), Log), (nameof(Platform), Platform), (nameof(Preferences), Preferences), (nameof(Random), Random),
             (nameof(LocalNow), LocalNow), (nameof(Addresses), Addresses), (nameof(Capture), Capture),
-            (nameof(AudioOutput), AudioOutput), (nameof(Gallery), Gallery),
+            (nameof(AudioOutput), AudioOutput), (nameof(Gallery), Gallery), (nameof(Strings), Strings),
         ];
         return services.Where(s => s.Value == null).Select(s => s.Name);
     }

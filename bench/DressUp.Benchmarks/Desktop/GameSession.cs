@@ -10,6 +10,7 @@ using DressUp.Engine.Platform;
 using DressUp.Engine.Rendering;
 using DressUp.Engine.Sdl.Host;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
 using DressUp.framework;
 using DressUp.game;
 
@@ -83,6 +84,7 @@ internal sealed class GameSession : IDisposable
             Preferences = new StoredPreferences(null, log),
             Random = new SeededRandom(1),
             LocalNow = () => new DateTime(2019, 10, 9, 14, 5, 7),
+            Strings = StringTables.Load(Path.Combine(BenchPaths.Content, "strings"), log),
         }, new SdkAvailability(), Path.Combine(BenchPaths.Scratch, "pictures"), _ => { });
     }
 

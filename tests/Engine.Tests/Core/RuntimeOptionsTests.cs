@@ -3,6 +3,7 @@ using DressUp.Engine.Capture;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
 
 namespace DressUp.Engine.Tests.Core;
 
@@ -22,6 +23,7 @@ public sealed class RuntimeOptionsTests
             Capture = _ => new RecordingScreenCapture(),
             AudioOutput = _ => new SilentAudioOutput(),
             Gallery = _ => new RecordingGallery(),
+            Strings = new StringTables(log),
         };
     }
 
@@ -30,7 +32,7 @@ public sealed class RuntimeOptionsTests
         { "no gallery", o => o with { Gallery = null }, "Gallery" },
         { "no log", o => o with { Log = null }, "Log" },
         { "no clock or audio", o => o with { LocalNow = null, AudioOutput = null }, "LocalNow, AudioOutput" },
-        { "nothing", _ => new RuntimeOptions(), "Log, Platform, Preferences, Random, LocalNow, Addresses, Capture, AudioOutput, Gallery" },
+        { "nothing", _ => new RuntimeOptions(), "Log, Platform, Preferences, Random, LocalNow, Addresses, Capture, AudioOutput, Gallery, Strings" },
     };
 
     [Theory]
