@@ -20,6 +20,10 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     private readonly Dictionary<(Sprite Sprite, int Step), Entry> _entries = [];
     private readonly ConcurrentQueue<(Sprite Sprite, int Step, RasterizedArt? Art)> _ready = new();
     private readonly HashSet<(Sprite, int)> _inFlight = [];
+    // Versions that came out with nothing to draw: asked for again every frame, they would be rasterised again.
+    private readonly HashSet<(Sprite, int)> _nothingToDraw = [];
+    // Pictures whose failure was logged; written from the background rasterising.
+    private readonly ConcurrentDictionary<Sprite, bool> _reported = new();
     private readonly Dictionary<Sprite, Sprite> _lastDrawn = [];
     private readonly LinkedList<(Sprite Sprite, int Step)> _variantOrder = new();
     private readonly Dictionary<(Sprite, int), LinkedListNode<(Sprite Sprite, int Step)>> _variantNodes = [];
@@ -60,18 +64,25 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
             var svg = Encoding.UTF8.GetBytes(art.Apply(sprite.Colours));
             if (rasterizer.TryRasterizeSvg(svg, ScaleOf(step), sprite.SourcePath, out var variant, out var variantError))
                 return variant;
-            logError($"Picture {sprite.Name} in {sprite.Colours} could not be drawn: {variantError}");
+            if (_reported.TryAdd(sprite, true))
+                logError($"Picture {sprite.Name} in {sprite.Colours} could not be drawn: {variantError}");
             return null;
         }
         if (rasterizer.TryLoad(sprite.SourcePath, ScaleOf(step), out var drawn, out var error))
             return drawn;
-        logError($"Picture {sprite.Name} could not be drawn: {error}");
+        if (_reported.TryAdd(sprite, true))
+            logError($"Picture {sprite.Name} could not be drawn: {error}");
         return null;
     }
 
     public void Adopt(Sprite sprite, int step, RasterizedArt? art)
     {
-        if (art == null || art.IsEmpty || _entries.ContainsKey((sprite, step)))
+        if (art == null || art.IsEmpty)
+        {
+            _nothingToDraw.Add((sprite, step));
+            return;
+        }
+        if (_entries.ContainsKey((sprite, step)))
             return;
         _entries[(sprite, step)] = new Entry(textures.Upload(art), art.Content, art.FrameWidth, art.FrameHeight, ScaleOf(step));
         if (sprite.Colours.IsNone)
@@ -101,7 +112,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
             Drawn(sprite, step);
             return true;
         }
-        if (sprite.SourcePath != null && _inFlight.Add((sprite, step)))
+        if (sprite.SourcePath != null && !_nothingToDraw.Contains((sprite, step)) && _inFlight.Add((sprite, step)))
             RasterizeLater(sprite, step);
         if (TryNearest(sprite, step, out entry))
             return true;
@@ -189,6 +200,9 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         }
         return null;
     });
+
+    /// <summary>Versions being rasterised in the background now.</summary>
+    internal int Pending => _inFlight.Count;
 
     // Kept apart from TryGet: a lambda there would allocate its captured state on every call, hit or miss.
     private void RasterizeLater(Sprite sprite, int step) =>
