@@ -7,6 +7,7 @@ using DressUp.Engine.Interface;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Physics;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Rendering;
 using DressUp.Engine.Routines;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Storage;
@@ -74,6 +75,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(this);
         Physics = new Physics2D(this);
         Interface = new InterfaceSystem(this);
+        Pictures = options.Pictures ?? new RecordingPictureRenderer(this);
         Current = this;
     }
 
@@ -94,6 +96,9 @@ public sealed class Runtime : IDisposable
     public IAddressOpener Addresses { get; set; }
 
     public IScreenCapture Capture { get; set; }
+
+    /// <summary>Draws pictures of the world off screen (exports, thumbnails); the host supplies the real one.</summary>
+    public IPictureRenderer Pictures { get; set; }
 
     public IAudioOutput AudioOutput { get; set; }
 

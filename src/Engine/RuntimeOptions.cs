@@ -2,6 +2,7 @@ using DressUp.Engine.Audio;
 using DressUp.Engine.Capture;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Rendering;
 using DressUp.Engine.Storage;
 
 namespace DressUp.Engine;
@@ -26,4 +27,6 @@ public sealed class RuntimeOptions
     public IAudioOutput? AudioOutput { get; init; }
 
     public IGalleryPlugin? Gallery { get; init; }
+
+    public IPictureRenderer? Pictures { get; init; }
 }

@@ -57,6 +57,7 @@ public sealed class DesktopHost : IDisposable
         _repaint = _painter.Paint;
         runtime.AudioOutput = _audioOutput;
         runtime.Capture = _capture;
+        runtime.Pictures = new SkiaPictureRenderer(runtime, options.ArtCacheFolder);
         UpdateScreenSize();
         if (options.IconPath != null && rasterizer.TryLoad(options.IconPath, 0.25f, out var icon, out _))
             window.SetIcon(icon);
