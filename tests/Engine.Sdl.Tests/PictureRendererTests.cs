@@ -1,8 +1,12 @@
 using System.Numerics;
 using DressUp.Engine.Capture;
 using DressUp.Engine.Core;
+using DressUp.Engine.Logging;
+using DressUp.Engine.Platform;
 using DressUp.Engine.Rendering;
 using DressUp.Engine.Sdl.Host;
+using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
 
 namespace DressUp.Engine.Sdl.Tests;
 
@@ -17,14 +21,27 @@ public sealed class PictureRendererTests : IDisposable
     private const int Height = 240;
 
     private readonly TempFolder _folder = new();
-    private readonly Runtime _runtime = new();
+    private readonly Runtime _runtime;
     private readonly DesktopHost _host;
     private readonly Camera _camera;
 
     public PictureRendererTests()
     {
-        _host = DesktopHost.Open(_runtime, new DesktopHostOptions { Width = Width, Height = Height, FontPath = TestFont.Find().Path })
+        var log = new Log();
+        var services = new RuntimeOptions
+        {
+            Log = log,
+            Platform = new PlatformInfo(PlatformKind.Desktop, _folder.Path),
+            Preferences = new StoredPreferences(null, log),
+            Random = new SeededRandom(1),
+            LocalNow = () => new DateTime(2019, 10, 9),
+            Addresses = _ => new RecordingAddressOpener(),
+            Gallery = _ => new RecordingGallery(),
+            Strings = new StringTables(log),
+        };
+        _host = DesktopHost.Open(new DesktopHostOptions { Width = Width, Height = Height, FontPath = TestFont.Find().Path }, services)
             ?? throw new InvalidOperationException("no window");
+        _runtime = _host.Runtime;
         var cameraObject = _runtime.CreateObject("Camera");
         cameraObject.Position = new Vector3(0.3f, 0.2f, -10);
         _camera = cameraObject.AddComponent<Camera>();
@@ -48,7 +65,6 @@ public sealed class PictureRendererTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        _runtime.Dispose();
         _folder.Dispose();
     }
 
