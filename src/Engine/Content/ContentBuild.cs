@@ -261,6 +261,8 @@ internal sealed partial class ContentBuild
                     {
                         if (!_ids.TryAdd(id, o))
                             Error(file, v.Start, $"{where}: the id '{id}' is already used by '{_ids[id].Name}'");
+                        else
+                            o.ContentId = id;
                     }
                     else
                         Error(file, v.Start, $"{where}: an id is a text");
