@@ -29,7 +29,7 @@ internal static class Program
         var dataDir = Path.GetFullPath(options.DataDir ?? DesktopFolders.Data());
         var picturesDir = Path.GetFullPath(options.PicturesDir ?? DesktopFolders.Pictures());
         var contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
-        if (ArgumentProblem(options, dataDir, picturesDir, contentDir) is { } problem)
+        if (ArgumentProblem(options, contentDir) is { } problem)
         {
             Console.Error.WriteLine($"DressUp: {problem}");
             Console.Error.WriteLine("Try 'DressUp --help'.");
@@ -59,14 +59,9 @@ internal static class Program
         }
     }
 
-    /// <summary>What is wrong with arguments that parsed but name folders, a scene or a size that cannot be used.</summary>
-    private static string? ArgumentProblem(CommandLine options, string dataDir, string picturesDir, string contentDir)
+    /// <summary>What is wrong with arguments that parsed but name content, a scene or a window size that cannot be used.</summary>
+    private static string? ArgumentProblem(CommandLine options, string contentDir)
     {
-        foreach (var (option, dir) in new[] { ("--data", dataDir), ("--pictures", picturesDir) })
-        {
-            if (File.Exists(dir))
-                return $"{option} '{dir}' is a file, not a folder";
-        }
         if (!Directory.Exists(contentDir))
             return $"the game's content is missing: {contentDir}";
         if (!File.Exists(Path.Combine(contentDir, "scenes", options.Scene + ".yaml")))

@@ -62,7 +62,6 @@ public sealed class CommandLineTests
         { ["--scene", "nowhere"], "there is no scene 'nowhere'" },
         { ["--scene", "../../scenes/dressup"], "scene name '../../scenes/dressup' is not a plain name" },
         { ["--content", "/nonexistent/content"], "the game's content is missing: /nonexistent/content" },
-        { ["--data", "/etc/hostname"], "--data '/etc/hostname' is a file, not a folder" },
         { ["--window", "540x16384"], "window size 540x16384 is larger than the game can draw" },
         { ["--window=9000x900"], "window size 9000x900 is larger than the game can draw" },
         { ["--frames=x"], "frame count 'x' is not a positive number" },
