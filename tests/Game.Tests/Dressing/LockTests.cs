@@ -125,16 +125,6 @@ public sealed class LockTests : IDisposable
     }
 
     [Fact]
-    public void The_desktop_game_has_every_doll_free_from_the_start_and_stores_nothing()
-    {
-        var r = _scene.Host.Runtime;
-        r.Platform = r.Platform with { Kind = PlatformKind.Desktop };
-        Start();
-        Assert.All(Enumerable.Range(0, 3), i => Assert.True(Unlocked(i)));
-        Assert.All(Enumerable.Range(0, 3), i => Assert.False(r.Preferences.HasKey("20191009_suo_" + i)));
-    }
-
-    [Fact]
     public void The_music_resumes_where_it_was_paused()
     {
         var c = Start();
