@@ -3,6 +3,8 @@ using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Sdl.Host;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
+using DressUp.framework;
 
 namespace DressUp;
 
@@ -29,10 +31,10 @@ internal static class Program
         var log = new Log { MinimumLevel = options.LogLevel };
         using var console = new TextLogSink(Console.Out);
         log.AddSink(console);
-        TextLogSink? file = null;
+        RotatingLogFile? file = null;
         try
         {
-            file = TextLogSink.ForFile(Path.Combine(dataDir, "logs", "dressup.log"));
+            file = RotatingLogFile.Open(Path.Combine(dataDir, "logs", "dressup.log"));
             log.AddSink(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -54,12 +56,25 @@ internal static class Program
     {
         log.Info($"DressUp starting: platform {options.Platform}, data {dataDir}, pictures {picturesDir}");
         var preferences = new StoredPreferences(Path.Combine(dataDir, "preferences.json"), log);
+        var strings = StringTables.Load(Path.Combine(contentDir, "strings"), log);
+        var language = GameLanguage.Choose(options.Language, preferences, LocaleLanguage.FromEnvironment(), strings);
+        if (strings.Table(language) == null)
+        {
+            if (options.Language != null)
+            {
+                Console.Error.WriteLine($"DressUp: there is no string table for the language '{language}' ({string.Join(", ", strings.Languages)})");
+                return 2;
+            }
+            language = StringTables.BaseLanguage;
+        }
+        strings.Language = language;
         using var runtime = new Runtime(new RuntimeOptions
         {
             Log = log,
             Platform = new PlatformInfo(options.Platform, dataDir),
             Preferences = preferences,
             Random = new SeededRandom(Environment.TickCount),
+            Strings = strings,
         });
         var game = GameComposition.Create(runtime, options, contentDir, picturesDir);
         if (game == null)

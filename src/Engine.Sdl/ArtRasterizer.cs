@@ -25,6 +25,7 @@ public sealed class ArtRasterizer
     private readonly Action<string> _log;
     private int _rasterizedCount;
     private int _cacheHitCount;
+    private int _cacheUnwritable;
 
     /// <summary>Creates a rasteriser.</summary>
     /// <param name="cacheDirectory">Folder for cached pixels (created when missing); null disables the cache.</param>
@@ -92,7 +93,7 @@ public sealed class ArtRasterizer
             return false;
         Interlocked.Increment(ref _rasterizedCount);
 
-        if (cachePath is not null)
+        if (cachePath is not null && Volatile.Read(ref _cacheUnwritable) == 0)
         {
             try
             {
@@ -101,7 +102,9 @@ public sealed class ArtRasterizer
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log($"Art cache not written for '{name}': {e.Message}");
+                // One line for the folder, not one per picture; later pictures are not offered to it again.
+                if (Interlocked.Exchange(ref _cacheUnwritable, 1) == 0)
+                    _log($"Art cache '{_cacheDirectory}' cannot be written, pictures will be drawn afresh on every start: {e.Message}");
             }
         }
         return true;

@@ -10,6 +10,7 @@ using DressUp.Engine.Platform;
 using DressUp.Engine.Routines;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
 
 namespace DressUp.Engine;
 
@@ -72,6 +73,7 @@ public sealed class Runtime : IDisposable
         Capture = options.Capture ?? new RecordingScreenCapture();
         AudioOutput = options.AudioOutput ?? new SilentAudioOutput();
         Gallery = options.Gallery ?? new RecordingGallery();
+        Strings = options.Strings ?? new StringTables(Log);
         Java = new JavaBridge();
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -102,6 +104,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The gallery-saving plugin of the platform.</summary>
     public IGalleryPlugin Gallery { get; set; }
+
+    /// <summary>The player-visible texts in the chosen language.</summary>
+    public StringTables Strings { get; }
 
     public JavaBridge Java { get; }
 
@@ -206,6 +211,7 @@ public sealed class Runtime : IDisposable
         var scene = parent == null ? (isRoot ? Scenes.Current : null) : parent.Scene;
         var o = new SceneObject(source.Name, this, scene)
         {
+            ContentId = source.ContentId,
             LocalPosition = source.LocalPosition,
             LocalRotation = source.LocalRotation,
             LocalScale = source.LocalScale,

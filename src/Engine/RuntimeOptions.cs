@@ -3,6 +3,7 @@ using DressUp.Engine.Capture;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
 
 namespace DressUp.Engine;
 
@@ -26,4 +27,7 @@ public sealed class RuntimeOptions
     public IAudioOutput? AudioOutput { get; init; }
 
     public IGalleryPlugin? Gallery { get; init; }
+
+    /// <summary>The player-visible texts; without them every text shows as its key.</summary>
+    public StringTables? Strings { get; init; }
 }

@@ -66,18 +66,24 @@ public class ArtRasterizerTests
     }
 
     [Fact]
-    public void An_unwritable_cache_is_logged_and_the_art_still_loads()
+    public void An_unwritable_cache_is_logged_once_and_the_art_still_loads()
     {
         using var folder = new TempFolder();
         System.IO.File.WriteAllText(folder.File("box.svg"), HalfRedBox);
         System.IO.File.WriteAllText(folder.File("cache"), "a file where the cache folder should be");
         var log = new List<string>();
+        var rasterizer = new ArtRasterizer(folder.File("cache"), log.Add);
 
-        bool loaded = new ArtRasterizer(folder.File("cache"), log.Add).TryLoad(folder.File("box.svg"), 1, out var art, out _);
+        bool loaded = rasterizer.TryLoad(folder.File("box.svg"), 1, out var art, out _);
+        for (var size = 10; size < 40; size++)
+        {
+            System.IO.File.WriteAllText(folder.File($"box{size}.svg"), Box(size));
+            Assert.True(rasterizer.TryLoad(folder.File($"box{size}.svg"), 1, out _, out _));
+        }
 
         Assert.True(loaded);
         Assert.False(art!.IsEmpty);
-        Assert.Contains(log, l => l.Contains("cache", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("cache", Assert.Single(log), StringComparison.OrdinalIgnoreCase);
     }
 
     [Theory]

@@ -16,6 +16,10 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     private readonly Dictionary<(Sprite Sprite, int Step), Entry> _entries = [];
     private readonly ConcurrentQueue<(Sprite Sprite, int Step, RasterizedArt? Art)> _ready = new();
     private readonly HashSet<(Sprite, int)> _inFlight = [];
+    // Versions that came out with nothing to draw: asked for again every frame, they would be rasterised again.
+    private readonly HashSet<(Sprite, int)> _nothingToDraw = [];
+    // Pictures whose failure was logged; written from the background rasterising.
+    private readonly ConcurrentDictionary<Sprite, bool> _reported = new();
 
     /// <summary>
     /// An uploaded version: its texture, where the texture's (trimmed) pixels sit in the frame, and the scale it
@@ -42,13 +46,19 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
             return null;
         if (rasterizer.TryLoad(sprite.SourcePath, ScaleOf(step), out var art, out var error))
             return art;
-        logError($"Picture {sprite.Name} could not be drawn: {error}");
+        if (_reported.TryAdd(sprite, true))
+            logError($"Picture {sprite.Name} could not be drawn: {error}");
         return null;
     }
 
     public void Adopt(Sprite sprite, int step, RasterizedArt? art)
     {
-        if (art == null || art.IsEmpty || _entries.ContainsKey((sprite, step)))
+        if (art == null || art.IsEmpty)
+        {
+            _nothingToDraw.Add((sprite, step));
+            return;
+        }
+        if (_entries.ContainsKey((sprite, step)))
             return;
         _entries[(sprite, step)] = new Entry(textures.Upload(art), art.Content, art.FrameWidth, art.FrameHeight, ScaleOf(step));
     }
@@ -69,7 +79,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         var step = StepFor(scale);
         if (_entries.TryGetValue((sprite, step), out entry))
             return true;
-        if (sprite.SourcePath != null && _inFlight.Add((sprite, step)))
+        if (sprite.SourcePath != null && !_nothingToDraw.Contains((sprite, step)) && _inFlight.Add((sprite, step)))
             RasterizeLater(sprite, step);
         // Meanwhile draw the nearest version at hand, sharper first.
         for (var d = 1; d < 16; d++)
@@ -79,6 +89,9 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         }
         return false;
     }
+
+    /// <summary>Versions being rasterised in the background now.</summary>
+    internal int Pending => _inFlight.Count;
 
     // Kept apart from TryGet: a lambda there would allocate its captured state on every call, hit or miss.
     private void RasterizeLater(Sprite sprite, int step) =>

@@ -87,14 +87,59 @@ public sealed partial class FrameDrawer
             var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
             var ex = (MathF.Abs(w * cos) + MathF.Abs(h * sin)) / 2;
             var ey = (MathF.Abs(w * sin) + MathF.Abs(h * cos)) / 2;
-            if (!screen.Overlaps(new RectF(centre.X - ex, centre.Y - ey, ex * 2, ey * 2)))
-                continue;
             var rect = new RectF(centre.X - w / 2, centre.Y - h / 2, w, h);
-            List.AddSprite(new DrawListSprite(renderer, sprite, rect, rotation, content, renderer.Color, scale.X < 0, scale.Y < 0),
-                ((long)renderer.SortingOrder << 32) | (uint)number);
+            var quad = new DrawListSprite(renderer, sprite, rect, rotation, content, renderer.Color, scale.X < 0, scale.Y < 0);
+            var key = ((long)renderer.SortingOrder << 32) | (uint)number;
+            var fills = renderer.FillsView && rotation == 0;
+            if (fills)
+            {
+                if (!AddMirroredRepeats(quad, key, screen))
+                    continue;
+            }
+            else
+            {
+                if (!screen.Overlaps(new RectF(centre.X - ex, centre.Y - ey, ex * 2, ey * 2)))
+                    continue;
+                List.AddSprite(quad, key);
+            }
             List.NoteScale(sprite, MathF.Max(pixelScaleX, pixelScaleY));
         }
         List.SortSprites();
+    }
+
+    /// <summary>Most repeats of one filling sprite; a picture far smaller than the view is not worth a thousand quads.</summary>
+    private const int MaxRepeats = 256;
+
+    /// <summary>
+    /// Adds the quad and its mirrored neighbours that the screen shows, so that each repeat meets the next at its own
+    /// edge pixels (no seam). The repeats share the quad's sort key: they never overlap, so their order is moot.
+    /// </summary>
+    private bool AddMirroredRepeats(in DrawListSprite quad, long key, RectF screen)
+    {
+        var r = quad.Rect;
+        var i0 = (int)MathF.Floor((screen.X - r.X) / r.Width);
+        var i1 = (int)MathF.Ceiling((screen.XMax - r.X) / r.Width) - 1;
+        var j0 = (int)MathF.Floor((screen.Y - r.Y) / r.Height);
+        var j1 = (int)MathF.Ceiling((screen.YMax - r.Y) / r.Height) - 1;
+        if (i1 < i0 || j1 < j0)
+            return false;
+        if ((long)(i1 - i0 + 1) * (j1 - j0 + 1) > MaxRepeats)
+        {
+            // Keep the repeats nearest the sprite itself.
+            i0 = Math.Max(i0, -7);
+            i1 = Math.Min(i1, 7);
+            j0 = Math.Max(j0, -7);
+            j1 = Math.Min(j1, 7);
+        }
+        for (var j = j0; j <= j1; j++)
+        {
+            for (var i = i0; i <= i1; i++)
+            {
+                var rect = new RectF(r.X + i * r.Width, r.Y + j * r.Height, r.Width, r.Height);
+                List.AddSprite(quad with { Rect = rect, FlipX = quad.FlipX ^ ((i & 1) != 0), FlipY = quad.FlipY ^ ((j & 1) != 0) }, key);
+            }
+        }
+        return true;
     }
 
     internal void Track(SpriteRenderer renderer) => _renderers[renderer] = _nextRendererNumber++;

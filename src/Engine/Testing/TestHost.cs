@@ -3,6 +3,7 @@ using DressUp.Engine.Input;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
 
 namespace DressUp.Engine.Testing;
 
@@ -23,12 +24,36 @@ public sealed class TestHost : IDisposable
             Preferences = new StoredPreferences(preferencesPath, Log),
             Random = new SeededRandom(seed),
             LocalNow = () => Now,
+            Strings = ShippedStrings(Log),
         });
         Runtime.Screen.Width = 1080;
         Runtime.Screen.Height = 1920;
     }
 
     public Runtime Runtime { get; }
+
+    private static readonly Lazy<StringTables?> Shipped = new(() =>
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var folder = Path.Combine(dir.FullName, "content", "strings");
+            if (Directory.Exists(folder))
+                return StringTables.Load(folder, new Log());
+        }
+        return null;
+    });
+
+    /// <summary>The repository's string tables (found upwards from the test's folder) in the base language, if any.</summary>
+    private static StringTables ShippedStrings(Log log)
+    {
+        var tables = new StringTables(log);
+        if (Shipped.Value is { } shipped)
+        {
+            foreach (var language in shipped.Languages)
+                tables.Add(language, shipped.Table(language)!);
+        }
+        return tables;
+    }
 
     public Log Log { get; }
 

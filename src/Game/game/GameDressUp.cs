@@ -138,6 +138,7 @@ public partial class GameDressUp : Game
             panelDollSelection.Hide();
 
         var copy = Runtime.Copy(dollTemplate);
+        currentDollTemplate = dollTemplate;
         doll = copy.GetComponent<Doll>();
         if (doll == null)
             Runtime.Log.Error("The doll template " + dollTemplate.Name + " has no Doll component, in " + PrintScriptLocation());
