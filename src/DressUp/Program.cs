@@ -68,22 +68,23 @@ internal static class Program
             language = StringTables.BaseLanguage;
         }
         strings.Language = language;
-        using var runtime = new Runtime(new RuntimeOptions
-        {
-            Log = log,
-            Platform = new PlatformInfo(options.Platform, dataDir),
-            Preferences = preferences,
-            Random = new SeededRandom(Environment.TickCount),
-            Strings = strings,
-        });
-        var game = GameComposition.Create(runtime, options, contentDir, picturesDir);
+        var game = GameComposition.Create(options, contentDir, picturesDir);
         if (game == null)
             return 3;
 
         var cacheRoot = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } c && Path.IsPathRooted(c)
             ? c
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        using var host = DesktopHost.Open(runtime, new DesktopHostOptions
+        var services = game.Services(new RuntimeOptions
+        {
+            Log = log,
+            Platform = new PlatformInfo(options.Platform, dataDir),
+            Preferences = preferences,
+            Random = new SeededRandom(Environment.TickCount),
+            LocalNow = () => DateTime.Now,
+            Strings = strings,
+        });
+        using var host = DesktopHost.Open(new DesktopHostOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
@@ -91,16 +92,17 @@ internal static class Program
             BoldFontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Bold.otf"),
             IconPath = Path.Combine(contentDir, "art", "dolls", "doll_mia_portrait.svg"),
             ArtCacheFolder = Path.Combine(cacheRoot, DesktopFolders.GameName, "art"),
-        });
+        }, services);
         if (host == null)
         {
             Console.Error.WriteLine("DressUp: the game window could not be opened (is there a display?)");
             return 4;
         }
+        var runtime = host.Runtime;
         log.Info($"Window open: renderer {host.RendererName}, {runtime.Screen.Width}x{runtime.Screen.Height}");
         if (host.IsSilent)
             log.Info("No audio device: the game runs silent");
-        if (!game.Start(options.Scene, out var failure))
+        if (!game.Start(runtime, options.Scene, out var failure))
         {
             Console.Error.WriteLine($"DressUp: {failure}");
             return 5;
