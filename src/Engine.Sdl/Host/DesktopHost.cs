@@ -66,7 +66,12 @@ public sealed class DesktopHost : IDisposable
         {
             _audioOutput = new SdlAudioOutput(_audio, LogError);
             _capture = new SdlScreenCapture(LogError);
-            _runtime = new Runtime(services with { AudioOutput = _ => _audioOutput, Capture = _ => _capture });
+            _runtime = new Runtime(services with
+            {
+                AudioOutput = _ => _audioOutput,
+                Capture = _ => _capture,
+                Pictures = r => new SkiaPictureRenderer(r, options.ArtCacheFolder),
+            });
         }
         catch
         {
@@ -97,7 +102,7 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="ArgumentException">A service other than the host's own is missing from <paramref name="services"/>.</exception>
     public static DesktopHost? Open(DesktopHostOptions options, RuntimeOptions services)
     {
-        services.EnsureComplete(nameof(RuntimeOptions.AudioOutput), nameof(RuntimeOptions.Capture));
+        services.EnsureComplete(nameof(RuntimeOptions.AudioOutput), nameof(RuntimeOptions.Capture), nameof(RuntimeOptions.Pictures));
         var log = services.Log!;
         var prefs = services.Preferences!;
         var width = options.Width ?? prefs.GetInt(WidthKey, 540);
