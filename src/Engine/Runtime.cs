@@ -7,6 +7,7 @@ using DressUp.Engine.Interface;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Physics;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Rendering;
 using DressUp.Engine.Routines;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Storage;
@@ -76,6 +77,7 @@ public sealed class Runtime
         AudioOutput = options.AudioOutput!(this);
         Addresses = options.Addresses!(this);
         Gallery = options.Gallery!(this);
+        Pictures = options.Pictures!(this);
     }
 
     public Log Log { get; }
@@ -97,6 +99,9 @@ public sealed class Runtime
 
     /// <summary>The gallery-saving plugin of the platform.</summary>
     public IGalleryPlugin Gallery { get; }
+
+    /// <summary>Draws pictures of the world off screen, from the frame's own draw list (exports, thumbnails).</summary>
+    public IPictureRenderer Pictures { get; }
 
     /// <summary>The player-visible texts in the chosen language.</summary>
     public StringTables Strings { get; }

@@ -2,6 +2,7 @@ using DressUp.Engine.Audio;
 using DressUp.Engine.Capture;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Rendering;
 using DressUp.Engine.Storage;
 using DressUp.Engine.Text;
 
@@ -35,6 +36,9 @@ public sealed record RuntimeOptions
 
     public Func<Runtime, IGalleryPlugin>? Gallery { get; init; }
 
+    /// <summary>Draws pictures of the world off screen (exports, thumbnails); a window's host supplies its own.</summary>
+    public Func<Runtime, IPictureRenderer>? Pictures { get; init; }
+
     /// <summary>The player-visible texts (an empty set shows every text as its key).</summary>
     public StringTables? Strings { get; init; }
 
@@ -59,7 +63,7 @@ public sealed record RuntimeOptions
         [
             (nameof(Log), Log), (nameof(Platform), Platform), (nameof(Preferences), Preferences), (nameof(Random), Random),
             (nameof(LocalNow), LocalNow), (nameof(Addresses), Addresses), (nameof(Capture), Capture),
-            (nameof(AudioOutput), AudioOutput), (nameof(Gallery), Gallery), (nameof(Strings), Strings),
+            (nameof(AudioOutput), AudioOutput), (nameof(Gallery), Gallery), (nameof(Strings), Strings), (nameof(Pictures), Pictures),
         ];
         return services.Where(s => s.Value == null).Select(s => s.Name);
     }

@@ -44,7 +44,12 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>Loads the dressing scene without a window (enough to list its pictures).</summary>
     public static GameSession Load() =>
-        Start(new Runtime(Services() with { AudioOutput = _ => new SilentAudioOutput(), Capture = _ => new RecordingScreenCapture() }), null);
+        Start(new Runtime(Services() with
+        {
+            AudioOutput = _ => new SilentAudioOutput(),
+            Capture = _ => new RecordingScreenCapture(),
+            Pictures = r => new RecordingPictureRenderer(r),
+        }), null);
 
     /// <summary>Opens the window, loads the scene and plays into the dressing screen.</summary>
     public static GameSession OpenDressing()

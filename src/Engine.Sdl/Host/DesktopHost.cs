@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Action<QuadBatch> _repaint;
     private readonly TextRasterizer _regular;
     private readonly TextRasterizer _bold;
+    private readonly ArtRasterizer _rasterizer;
     private bool _altHeld;
 
     private DesktopHost(SdlWindow window, DesktopHostOptions options, RuntimeOptions services)
@@ -45,12 +46,17 @@ public sealed class DesktopHost : IDisposable
         _batch = new QuadBatch(window, _textures);
         _frameCapture = new FrameCapture(window, _textures, _batch);
         _pump = new SdlInputPump(window);
-        _audio = SdlAudio.Open(m => log.Warning(m));
+        _audio = SdlAudio.Open(m => log.Warning(m), options.SoundLibraryNoise);
         try
         {
             _audioOutput = new SdlAudioOutput(_audio, LogError);
             _capture = new SdlScreenCapture(LogError);
-            _runtime = new Runtime(services with { AudioOutput = _ => _audioOutput, Capture = _ => _capture });
+            _runtime = new Runtime(services with
+            {
+                AudioOutput = _ => _audioOutput,
+                Capture = _ => _capture,
+                Pictures = r => new SkiaPictureRenderer(r, options.ArtCacheFolder),
+            });
         }
         catch
         {
@@ -59,6 +65,7 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         var rasterizer = new ArtRasterizer(options.ArtCacheFolder, LogError);
+        _rasterizer = rasterizer;
         _sprites = new SpriteTextures(rasterizer, _textures, LogError);
         _regular = new TextRasterizer(options.FontPath, 0, 512, LogError);
         _bold = new TextRasterizer(options.BoldFontPath ?? options.FontPath, 0, 256, LogError);
@@ -77,7 +84,7 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="ArgumentException">A service other than the host's own is missing from <paramref name="services"/>.</exception>
     public static DesktopHost? Open(DesktopHostOptions options, RuntimeOptions services)
     {
-        services.EnsureComplete(nameof(RuntimeOptions.AudioOutput), nameof(RuntimeOptions.Capture));
+        services.EnsureComplete(nameof(RuntimeOptions.AudioOutput), nameof(RuntimeOptions.Capture), nameof(RuntimeOptions.Pictures));
         var log = services.Log!;
         var prefs = services.Preferences!;
         var width = options.Width ?? prefs.GetInt(WidthKey, 540);
@@ -123,8 +130,16 @@ public sealed class DesktopHost : IDisposable
         var work = Task.Run(() => Parallel.ForEach(sprites, s => done.Enqueue((s, _sprites.RasterizeNow(s, step)))));
         var adopted = 0;
         var clock = Stopwatch.StartNew();
+        var rasterizedBefore = _rasterizer.RasterizedCount;
+        var announced = false;
         while (!work.IsCompleted || !done.IsEmpty)
         {
+            // A picture missing from the disk cache means the first start (or new art): say so, it takes a while.
+            if (!announced && _rasterizer.RasterizedCount > rasterizedBefore)
+            {
+                announced = true;
+                _runtime.Log.Info($"Preparing the game's {sprites.Count} pictures for the first start; later starts reuse them");
+            }
             while (done.TryDequeue(out var r))
             {
                 _sprites.Adopt(r.Item1, step, r.Item2);

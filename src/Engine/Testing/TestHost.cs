@@ -4,6 +4,7 @@ using DressUp.Engine.Capture;
 using DressUp.Engine.Input;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Rendering;
 using DressUp.Engine.Storage;
 using DressUp.Engine.Text;
 
@@ -36,6 +37,7 @@ public sealed class TestHost : IDisposable
             AudioOutput = services?.AudioOutput ?? (_ => new SilentAudioOutput()),
             Gallery = services?.Gallery ?? (_ => new RecordingGallery()),
             Strings = services?.Strings ?? ShippedStrings(Log),
+            Pictures = services?.Pictures ?? (r => new RecordingPictureRenderer(r)),
         });
         Runtime.Screen.Width = 1080;
         Runtime.Screen.Height = 1920;

@@ -2,6 +2,7 @@ using DressUp.Engine.Audio;
 using DressUp.Engine.Capture;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Rendering;
 using DressUp.Engine.Storage;
 using DressUp.Engine.Text;
 
@@ -24,6 +25,7 @@ public sealed class RuntimeOptionsTests
             AudioOutput = _ => new SilentAudioOutput(),
             Gallery = _ => new RecordingGallery(),
             Strings = new StringTables(log),
+            Pictures = r => new RecordingPictureRenderer(r),
         };
     }
 
@@ -32,7 +34,7 @@ public sealed class RuntimeOptionsTests
         { "no gallery", o => o with { Gallery = null }, "Gallery" },
         { "no log", o => o with { Log = null }, "Log" },
         { "no clock or audio", o => o with { LocalNow = null, AudioOutput = null }, "LocalNow, AudioOutput" },
-        { "nothing", _ => new RuntimeOptions(), "Log, Platform, Preferences, Random, LocalNow, Addresses, Capture, AudioOutput, Gallery, Strings" },
+        { "nothing", _ => new RuntimeOptions(), "Log, Platform, Preferences, Random, LocalNow, Addresses, Capture, AudioOutput, Gallery, Strings, Pictures" },
     };
 
     [Theory]

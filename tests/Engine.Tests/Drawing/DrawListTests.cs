@@ -160,6 +160,26 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void APictureIsLaidOutForItsOwnViewAndSizeWithOnlyTheRenderersItIncludes()
+    {
+        Renderer("Doll", position: new Vector2(1, 2));
+        Renderer("Backdrop", order: -1);
+        var window = Build().Sprites.ToArray();
+
+        // 4 units high in 400 pixels: 100 pixels a unit, centred on the doll.
+        var request = new PictureRequest { Width = 300, Height = 400, Centre = new Vector2(1, 2), WorldHeight = 4, Include = r => r.Owner.Name == "Doll" };
+        var picture = FrameDrawer.For(_ui.Runtime).BuildPicture(request);
+
+        Assert.Equal((300, 400), (picture.ScreenWidth, picture.ScreenHeight));
+        var quad = Assert.Single(picture.Sprites.ToArray());
+        Assert.Equal(new RectF(100, 150, 100, 100), quad.Rect);
+        Assert.Equal(1f, picture.LargestScale(quad.Sprite), 3);
+        // The window's list of this frame is left as it was.
+        Assert.Equal(window, FrameDrawer.For(_ui.Runtime).List.Sprites.ToArray());
+        Assert.Empty(FrameDrawer.For(_ui.Runtime).BuildPicture(request with { Width = 0 }).Sprites.ToArray());
+    }
+
+    [Fact]
     public void NoRenderingCameraDrawsNoWorld()
     {
         Renderer("A");
