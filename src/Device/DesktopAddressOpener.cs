@@ -36,7 +36,7 @@ public sealed class DesktopAddressOpener : IAddressOpener
             }
             if (uri.Scheme == "market" && _runtime.Platform.IsAndroid && _screen is { IsAlive: true })
             {
-                _screen.Toast("Store: " + address);
+                _screen.Toast(_runtime.Strings.Format("phone.store_notice", ("address", address)));
                 _runtime.Log.Info("Store page shown as a notice: " + address);
                 return;
             }

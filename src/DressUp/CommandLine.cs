@@ -19,6 +19,8 @@ internal sealed class CommandLine
           --pictures DIR       folder the gallery saves into (default: the XDG pictures folder, else ~/Pictures)
           --scene NAME         scene to open: dressup (default) or sdk-test
           --content DIR        folder with the game's scenes and art (default: content/ beside the executable)
+          --language LANG      zh or en (default: the language picked in the settings, else the
+                               system's locale: LC_ALL, LC_MESSAGES, LANG; English for en*, else Chinese)
           --log-level LEVEL    info (default), warning or error
           --ads FLAGS          availability on the simulated phone, e.g. video=off,interstitial=on
                                (video, interstitial, splash, rate, elect)
@@ -42,6 +44,9 @@ internal sealed class CommandLine
     public string? ContentDir { get; private set; }
 
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+
+    /// <summary>The language asked for on the command line, or null to choose as usual.</summary>
+    public string? Language { get; private set; }
 
     public Dictionary<string, bool> AdFlags { get; } = new(StringComparer.OrdinalIgnoreCase);
 
@@ -107,6 +112,14 @@ internal sealed class CommandLine
                     case "--content":
                         c.ContentDir = Value();
                         break;
+                    case "--language":
+                    {
+                        var v = Value();
+                        if (v.Length is < 2 or > 3 || !v.All(char.IsAsciiLetterLower))
+                            throw new FormatException($"language '{v}' is not a language code such as zh or en");
+                        c.Language = v;
+                        break;
+                    }
                     case "--log-level":
                         c.LogLevel = Value() switch
                         {

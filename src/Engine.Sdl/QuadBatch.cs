@@ -81,16 +81,19 @@ public sealed unsafe class QuadBatch
 
     /// <summary>
     /// Draws part of a texture. <paramref name="source"/> is in texture pixels (top-left origin; empty means
-    /// the whole texture); the pivot is relative to <paramref name="dest"/>'s bottom-left corner, y up.
+    /// the whole texture); the pivot is relative to <paramref name="dest"/>'s bottom-left corner, y up. A flip
+    /// mirrors the texture inside <paramref name="dest"/> before turning.
     /// </summary>
-    public void Draw(TextureId texture, in PixelRect source, in ScreenRect dest, Rgba32 tint, float rotationDegrees, float pivotX, float pivotY)
+    public void Draw(TextureId texture, in PixelRect source, in ScreenRect dest, Rgba32 tint, float rotationDegrees, float pivotX, float pivotY,
+        bool flipX = false, bool flipY = false)
     {
         var tex = _textures.Get(texture);
         if (tex is null || tint.A == 0)
             return;
         ApplyTint(tex, tint);
         var dst = ToSdl(dest);
-        if (rotationDegrees == 0)
+        var flip = (flipX ? SDL_FlipMode.SDL_FLIP_HORIZONTAL : SDL_FlipMode.SDL_FLIP_NONE) | (flipY ? SDL_FlipMode.SDL_FLIP_VERTICAL : SDL_FlipMode.SDL_FLIP_NONE);
+        if (rotationDegrees == 0 && flip == SDL_FlipMode.SDL_FLIP_NONE)
         {
             if (source.IsEmpty)
             {
@@ -107,12 +110,12 @@ public sealed unsafe class QuadBatch
         // SDL turns clockwise on a y-down screen; the engine turns counter-clockwise with y up.
         if (source.IsEmpty)
         {
-            SDL_RenderTextureRotated(_window.Renderer, tex, null, &dst, -rotationDegrees, &center, SDL_FlipMode.SDL_FLIP_NONE);
+            SDL_RenderTextureRotated(_window.Renderer, tex, null, &dst, -rotationDegrees, &center, flip);
         }
         else
         {
             var src = ToSdl(source);
-            SDL_RenderTextureRotated(_window.Renderer, tex, &src, &dst, -rotationDegrees, &center, SDL_FlipMode.SDL_FLIP_NONE);
+            SDL_RenderTextureRotated(_window.Renderer, tex, &src, &dst, -rotationDegrees, &center, flip);
         }
     }
 

@@ -7,9 +7,11 @@ using DressUp.Engine.Interface;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Physics;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Rendering;
 using DressUp.Engine.Routines;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
 
 namespace DressUp.Engine;
 
@@ -43,7 +45,7 @@ namespace DressUp.Engine;
 /// the frame goes on.</item>
 /// </list>
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed class Runtime
 {
     private readonly List<Component> _live = [];
     private readonly List<Component> _frameSnapshot = [];
@@ -53,52 +55,56 @@ public sealed class Runtime : IDisposable
     private int _buildDepth;
     private bool _inFrame;
 
-    public Runtime(RuntimeOptions? options = null)
+    /// <summary>Makes a runtime with the given services; every one is required (see <see cref="RuntimeOptions"/>).</summary>
+    /// <exception cref="ArgumentException">A service is missing from <paramref name="options"/>; the message names each one.</exception>
+    public Runtime(RuntimeOptions options)
     {
-        options ??= new RuntimeOptions();
-        Log = options.Log ?? new Log();
+        ArgumentNullException.ThrowIfNull(options);
+        options.EnsureComplete();
+        Log = options.Log!;
         Log.FrameSource = () => Clock.FrameCount;
-        Platform = options.Platform ?? new PlatformInfo(PlatformKind.SimulatedPhone, Path.Combine(Path.GetTempPath(), "dressup-data"));
-        Preferences = options.Preferences ?? new StoredPreferences(null, Log);
-        Random = options.Random ?? new SeededRandom(1);
-        // The one wall-clock read of the runtime: the default for file names, replaced by a fixed time in tests.
-#pragma warning disable RS0030
-        LocalNow = options.LocalNow ?? (() => DateTime.Now);
-#pragma warning restore RS0030
-        Addresses = options.Addresses ?? new RecordingAddressOpener();
-        Capture = options.Capture ?? new RecordingScreenCapture();
-        AudioOutput = options.AudioOutput ?? new SilentAudioOutput();
-        Gallery = options.Gallery ?? new RecordingGallery();
+        Platform = options.Platform!;
+        Preferences = options.Preferences!;
+        Random = options.Random!;
+        LocalNow = options.LocalNow!;
+        Strings = options.Strings!;
         Java = new JavaBridge();
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Physics = new Physics2D(this);
         Interface = new InterfaceSystem(this);
-        Current = this;
+        Capture = options.Capture!(this);
+        AudioOutput = options.AudioOutput!(this);
+        Addresses = options.Addresses!(this);
+        Gallery = options.Gallery!(this);
+        Pictures = options.Pictures!(this);
     }
-
-    /// <summary>The runtime of this process, for the game's static services. Set when a runtime is made.</summary>
-    public static Runtime? Current { get; private set; }
 
     public Log Log { get; }
 
-    public PlatformInfo Platform { get; set; }
+    public PlatformInfo Platform { get; }
 
-    public StoredPreferences Preferences { get; set; }
+    public StoredPreferences Preferences { get; }
 
-    public IRandomSource Random { get; set; }
+    public IRandomSource Random { get; }
 
     /// <summary>The local date and time, for file names; tests fix it.</summary>
-    public Func<DateTime> LocalNow { get; set; }
+    public Func<DateTime> LocalNow { get; }
 
-    public IAddressOpener Addresses { get; set; }
+    public IAddressOpener Addresses { get; }
 
-    public IScreenCapture Capture { get; set; }
+    public IScreenCapture Capture { get; }
 
-    public IAudioOutput AudioOutput { get; set; }
+    public IAudioOutput AudioOutput { get; }
 
     /// <summary>The gallery-saving plugin of the platform.</summary>
-    public IGalleryPlugin Gallery { get; set; }
+    public IGalleryPlugin Gallery { get; }
+
+    /// <summary>Draws pictures of the world off screen, from the frame's own draw list (exports, thumbnails).</summary>
+    public IPictureRenderer Pictures { get; }
+
+    /// <summary>The player-visible texts in the chosen language.</summary>
+    public StringTables Strings { get; }
 
     public JavaBridge Java { get; }
 
@@ -460,11 +466,5 @@ public sealed class Runtime : IDisposable
             var where = c.IsAttached ? c.Owner.Name : "?";
             Log.Error($"{c.GetType().Name} on '{where}' failed during {what}: {e}");
         }
-    }
-
-    public void Dispose()
-    {
-        if (Current == this)
-            Current = null;
     }
 }

@@ -5,6 +5,7 @@ Run from anywhere: python3 tools/art/generate.py [output folder]
 Only the standard library is used; the output is deterministic.
 """
 import json
+import re
 import xml.etree.ElementTree as ET
 import os
 import shutil
@@ -72,11 +73,63 @@ def check(rel, text):
 def write(rel, sv, vb=None):
     path = os.path.join(OUT_DIR, rel)
     os.makedirs(os.path.dirname(path), exist_ok=True)
-    text = sv.text(vb)
+    text = core.mark(sv.text(vb))
+    if "@" in text:
+        raise SystemExit("%s: a role colour was written where the game cannot read its marker" % rel)
     check(rel, text)
     with open(path, "w", encoding="utf-8", newline="\n") as f:
         f.write(text)
     written.add(rel)
+    return roles_in(text)
+
+
+_ROLE = re.compile(r'(?:fill|stroke|stop-color)="#([0-9a-fA-F]{6})" data-role-[a-z-]+="([a-z]+)(?:~#([0-9a-fA-F]{6})~([0-9.]+))?"')
+
+
+def roles_in(text):
+    """The roles marked in an SVG with the colour each stands for today (a tone's base worked back from its rule)."""
+    found = {}
+    for hexv, role, tint, f in _ROLE.findall(text):
+        if not tint:
+            found[role] = "#" + hexv.lower()
+        elif role not in found:
+            f = float(f)
+            c, t = core._hex(hexv), core._hex(tint)
+            found[role] = core._rgb(tuple((x - y * f) / (1 - f) for x, y in zip(c, t)))
+    return found
+
+
+# Which palette each role's colours come from; a role not listed uses the fabric palette.
+ROLE_PALETTE = {"hair": "hair", "skin": "skin", "iris": "eyes"}
+COLOUR_ROLES = {"items": {}, "dolls": {}}
+
+
+def declare(table, id_, roles, hair_item=False):
+    known = COLOUR_ROLES[table].setdefault(id_, {})
+    for role, default in roles.items():
+        palette = "hair" if hair_item else ROLE_PALETTE.get(role, "fabric")
+        known.setdefault(role, (palette, default))
+
+
+def write_colour_roles(path):
+    def block(table):
+        out = []
+        for id_ in sorted(COLOUR_ROLES[table]):
+            roles = COLOUR_ROLES[table][id_]
+            if not roles:
+                continue
+            out.append("  %s:" % id_)
+            for role in sorted(roles):
+                palette, default = roles[role]
+                out.append('    %s: {palette: %s, default: "%s"}' % (role, palette, default))
+        return out
+    lines = ["# Colour roles of every item and doll: the palette each role takes its colours from and the colour it",
+             "# has until the player picks one (today's colour). Written by tools/art/generate.py from the role markers",
+             "# in the art; edit the generator, not this file. Format: docs/colours.md.",
+             "items:"] + block("items") + ["dolls:"] + block("dolls")
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        f.write("\n".join(lines) + "\n")
 
 
 def entry(file, kind, id_, part, group, slots, order, label, doll_id=None, nine=None, **extra):
@@ -118,11 +171,23 @@ def item(id_, label, group, slots, parts):
     ITEMS.append((id_, label, group, slots, parts))
 
 
+def M(c):
+    return core.tone("main", c)
+
+
+def S(c):
+    return core.tone("second", c)
+
+
+def T(c):
+    return core.tone("trim", c)
+
+
 def add_catalogue():
     # hair: every style in three colours
     for sid, label, back, front, cols in hair.STYLES:
         for cname in cols:
-            c = HAIR[cname]
+            c = M(HAIR[cname])
             item("hair_%s_%s" % (sid, cname), "%s %s" % (hair.COLOUR_LABEL[cname], label.lower()), "hair", ["Hair"],
                  [("back", "hair_back", (lambda sv, f=back, c=c: f(sv, c))),
                   ("front", "hair_front", (lambda sv, f=front, c=c: f(sv, c)))])
@@ -133,72 +198,72 @@ def add_catalogue():
                                ("bunny", "Bunny ears", "white", "pink"), ("flowers", "Flower crown", "pink", "lavender"),
                                ("bow", "Bow headband", "rose", "pink"), ("tiara", "Tiara", "sky", "pink"), ("beret", "Lilac beret", "lavender", "lavender")]:
         hid = "hat_%s" % kind if label != "Lilac beret" else "hat_beret_lilac"
-        item(hid, label, "hats", ["Hat"], [("main", "Hat", lambda sv, k=kind, a=col(c), b=col(c2): A.hat(sv, k, a, b))])
+        item(hid, label, "hats", ["Hat"], [("main", "Hat", lambda sv, k=kind, a=M(c), b=S(c2): A.hat(sv, k, a, b))])
 
     # face
     for kind, label, c in [("round", "Round glasses", "charcoal"), ("heart", "Heart sunglasses", "rose"), ("star", "Star glasses", "gold"),
                            ("cat", "Cat-eye glasses", "purple"), ("sun", "Sunglasses", "black")]:
-        item("glasses_%s" % kind, label, "face", ["Glasses"], [("main", "Glasses", lambda sv, k=kind, c=col(c): A.glasses(sv, k, c))])
+        item("glasses_%s" % kind, label, "face", ["Glasses"], [("main", "Glasses", lambda sv, k=kind, c=M(c): A.glasses(sv, k, c))])
     for kind, label, c in [("stud", "Gem studs", "sky"), ("hoop", "Gold hoops", "gold"), ("heart", "Heart drops", "rose"),
                            ("star", "Star drops", "yellow"), ("pearl", "Pearl drops", "white")]:
-        item("earrings_%s" % kind, label, "face", ["EarRings"], [("main", "EarRings", lambda sv, k=kind, c=col(c): A.earrings(sv, k, c))])
-    item("nosering_ring", "Nose ring", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "ring", col("gold")))])
-    item("nosering_stud", "Nose stud", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "stud", col("sky")))])
+        item("earrings_%s" % kind, label, "face", ["EarRings"], [("main", "EarRings", lambda sv, k=kind, c=M(c): A.earrings(sv, k, c))])
+    item("nosering_ring", "Nose ring", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "ring", M("gold")))])
+    item("nosering_stud", "Nose stud", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "stud", M("sky")))])
 
     # tops
-    tees = [("tee_sky_heart", "Heart tee", "sky", None, "heart"), ("tee_pink_stripes", "Striped tee", "pink", pat_stripes(col("white"), 14, 36), None),
-            ("tee_yellow_star", "Star tee", "yellow", None, "star"), ("tee_mint_dots", "Dotty tee", "mint", pat_dots(col("white"), 6, 30), None),
-            ("tee_white_cherry", "Cherry tee", "white", None, "cherry"), ("tee_lavender_stars", "Starry tee", "lavender", pat_stars(col("yellow"), 9, 44), None)]
+    tees = [("tee_sky_heart", "Heart tee", "sky", None, "heart"), ("tee_pink_stripes", "Striped tee", "pink", pat_stripes(T("white"), 14, 36), None),
+            ("tee_yellow_star", "Star tee", "yellow", None, "star"), ("tee_mint_dots", "Dotty tee", "mint", pat_dots(T("white"), 6, 30), None),
+            ("tee_white_cherry", "Cherry tee", "white", None, "cherry"), ("tee_lavender_stars", "Starry tee", "lavender", pat_stars(T("yellow"), 9, 44), None)]
     for tid, label, c, p, pr in tees:
-        item(tid, label, "tops", ["TShirt"], [("main", "TShirt", lambda sv, c=col(c), p=p, pr=pr: C.tshirt(sv, c, p, print_=pr))])
-    item("tee_vneck_coral", "V-neck tee", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.tshirt(sv, col("coral"), neck="v"))])
-    item("top_crop_white", "Crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, col("white")))])
-    item("top_crop_hearts", "Heart crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, col("pink"), pat_hearts(col("white"), 8, 34)))])
-    item("shirt_blouse_lilac", "Lilac blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, col("lilac")))])
-    item("shirt_blouse_sky", "Gingham blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, col("sky"), "white", pat_plaid(light(col("blue"), 0.2), light(col("blue"), 0.2))))])
-    item("shirt_puff_peach", "Puff-sleeve blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, col("peach"), "white", None, True))])
-    item("shirt_sweater_coral", "Cosy sweater", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.sweater(sv, col("coral")))])
-    item("shirt_sweater_stars", "Star sweater", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.sweater(sv, col("navy"), pat_stars(col("yellow"), 10, 50), col("sky")))])
+        item(tid, label, "tops", ["TShirt"], [("main", "TShirt", lambda sv, c=M(c), p=p, pr=pr: C.tshirt(sv, c, p, print_=pr))])
+    item("tee_vneck_coral", "V-neck tee", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.tshirt(sv, M("coral"), neck="v"))])
+    item("top_crop_white", "Crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, M("white")))])
+    item("top_crop_hearts", "Heart crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, M("pink"), pat_hearts(T("white"), 8, 34)))])
+    item("shirt_blouse_lilac", "Lilac blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, M("lilac")))])
+    item("shirt_blouse_sky", "Gingham blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, M("sky"), "white", pat_plaid(T(light(col("blue"), 0.2)), T(light(col("blue"), 0.2)))))])
+    item("shirt_puff_peach", "Puff-sleeve blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, M("peach"), "white", None, True))])
+    item("shirt_sweater_coral", "Cosy sweater", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.sweater(sv, M("coral")))])
+    item("shirt_sweater_stars", "Star sweater", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.sweater(sv, M("navy"), pat_stars(T("yellow"), 10, 50), S("sky")))])
     for kind, label, c in [("denim", "Denim jacket", "denim"), ("leather", "Biker jacket", "charcoal"), ("blazer", "Blazer", "rose"), ("coat", "Long coat", "tan")]:
-        item("jacket_%s" % kind, label, "tops", ["Jacket"], [("main", "Jacket", lambda sv, k=kind, c=col(c): C.jacket(sv, c, k))])
-    item("jacket_cardigan_mint", "Mint cardigan", "tops", ["Jacket"], [("main", "Jacket", lambda sv: C.cardigan(sv, col("mint"), col("white")))])
-    item("scarf_teal", "Striped scarf", "tops", ["Scarf"], [("main", "Scarf", lambda sv: C.scarf(sv, col("teal"), col("white")))])
-    item("scarf_red", "Red scarf", "tops", ["Scarf"], [("main", "Scarf", lambda sv: C.scarf(sv, col("red"), col("yellow")))])
+        item("jacket_%s" % kind, label, "tops", ["Jacket"], [("main", "Jacket", lambda sv, k=kind, c=M(c): C.jacket(sv, c, k))])
+    item("jacket_cardigan_mint", "Mint cardigan", "tops", ["Jacket"], [("main", "Jacket", lambda sv: C.cardigan(sv, M("mint"), S("white")))])
+    item("scarf_teal", "Striped scarf", "tops", ["Scarf"], [("main", "Scarf", lambda sv: C.scarf(sv, M("teal"), S("white")))])
+    item("scarf_red", "Red scarf", "tops", ["Scarf"], [("main", "Scarf", lambda sv: C.scarf(sv, M("red"), S("yellow")))])
 
     # dresses (a dress fills both the top and the bottom)
     dresses = [
-        ("dress_sun_yellow", "Sundress", dict(c="yellow", straps=True, hem_y=950, hem_hw=170, pattern=pat_flowers(col("white"), col("orange"), 8, 52))),
-        ("dress_party_pink", "Party tutu dress", dict(c="pink", sleeves="puff", hem_y=900, hem_hw=190, kind="tutu", bow="rose")),
-        ("dress_dots_red", "Polka-dot dress", dict(c="red", neck="crew", sleeves=0.25, hem_y=960, hem_hw=160, pattern=pat_dots(col("white"), 8, 36))),
-        ("dress_mint_sweet", "Mint sweetheart dress", dict(c="mint", neck="sweet", straps=True, hem_y=1000, hem_hw=180, trim=col("white"))),
-        ("dress_sky_stars", "Starry dress", dict(c="navy", neck="boat", sleeves=0.55, hem_y=980, hem_hw=175, pattern=pat_stars(col("yellow"), 9, 46))),
-        ("dress_lavender_a", "Lavender dress", dict(c="lavender", neck="v", sleeves=None, hem_y=940, hem_hw=150, bow="purple")),
+        ("dress_sun_yellow", "Sundress", dict(c="yellow", straps=True, hem_y=950, hem_hw=170, pattern=pat_flowers(T("white"), col("orange"), 8, 52))),
+        ("dress_party_pink", "Party tutu dress", dict(c="pink", sleeves="puff", hem_y=900, hem_hw=190, kind="tutu", bow=S("rose"))),
+        ("dress_dots_red", "Polka-dot dress", dict(c="red", neck="crew", sleeves=0.25, hem_y=960, hem_hw=160, pattern=pat_dots(T("white"), 8, 36))),
+        ("dress_mint_sweet", "Mint sweetheart dress", dict(c="mint", neck="sweet", straps=True, hem_y=1000, hem_hw=180, trim=S("white"))),
+        ("dress_sky_stars", "Starry dress", dict(c="navy", neck="boat", sleeves=0.55, hem_y=980, hem_hw=175, pattern=pat_stars(T("yellow"), 9, 46))),
+        ("dress_lavender_a", "Lavender dress", dict(c="lavender", neck="v", sleeves=None, hem_y=940, hem_hw=150, bow=S("purple"))),
     ]
     for did, label, p in dresses:
         p = dict(p)
-        c = col(p.pop("c"))
+        c = M(p.pop("c"))
         item(did, label, "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv, c=c, p=p: C.dress(sv, c, **p))])
-    item("dress_gown_purple", "Ball gown", "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv: C.gown(sv, col("purple"), pat_stars(light(col("purple"), 0.5), 8, 60)))])
-    item("dress_gown_rose", "Rose gown", "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv: C.gown(sv, col("rose"), None, col("gold")))])
+    item("dress_gown_purple", "Ball gown", "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv: C.gown(sv, M("purple"), pat_stars(T(light(col("purple"), 0.5)), 8, 60)))])
+    item("dress_gown_rose", "Rose gown", "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv: C.gown(sv, M("rose"), None, S("gold")))])
 
     # bottoms
-    skirts = [("skirt_denim", "Denim skirt", "denim", 900, 140, "a", None), ("skirt_plaid", "Plaid skirt", "red", 920, 150, "pleat", pat_plaid(col("navy"), col("yellow"))),
-              ("skirt_tutu_lilac", "Tutu", "lilac", 880, 190, "tutu", None), ("skirt_pink_long", "Long skirt", "pink", 1150, 190, "a", pat_flowers(col("white"), col("yellow"), 8, 56)),
-              ("skirt_pencil_black", "Pencil skirt", "black", 1000, 100, "pencil", None), ("skirt_yellow_dots", "Dotty skirt", "yellow", 920, 160, "a", pat_dots(col("white"), 7, 32))]
+    skirts = [("skirt_denim", "Denim skirt", "denim", 900, 140, "a", None), ("skirt_plaid", "Plaid skirt", "red", 920, 150, "pleat", pat_plaid(T("navy"), col("yellow"))),
+              ("skirt_tutu_lilac", "Tutu", "lilac", 880, 190, "tutu", None), ("skirt_pink_long", "Long skirt", "pink", 1150, 190, "a", pat_flowers(T("white"), col("yellow"), 8, 56)),
+              ("skirt_pencil_black", "Pencil skirt", "black", 1000, 100, "pencil", None), ("skirt_yellow_dots", "Dotty skirt", "yellow", 920, 160, "a", pat_dots(T("white"), 7, 32))]
     for sid, label, c, hem, hw, kind, p in skirts:
-        item(sid, label, "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv, c=col(c), hem=hem, hw=hw, kind=kind, p=p: C.skirt(sv, c, hem, hw, kind, p))])
-    item("pants_jeans", "Jeans", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("denim"), 1262))])
-    item("pants_flares_lilac", "Flared trousers", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("lilac"), 1262, 34, "plain"))])
-    item("pants_shorts_denim", "Denim shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("denim"), 920))])
-    item("pants_shorts_green", "Green shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("green"), 930, 0, "plain"))])
-    item("belt_brown", "Leather belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, "brown"))])
-    item("belt_pink_bow", "Bow sash", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, "pink", kind="bow"))])
-    item("belt_black", "Black belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, "black", "silver"))])
-    item("tights_lavender", "Lavender tights", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.tights(sv, col("lavender")))])
-    item("tights_black_dots", "Dotty tights", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.tights(sv, col("charcoal"), pat_dots(col("pink"), 5, 28)))])
-    item("socks_stripes", "Striped knee socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, col("white"), 1000, pat_stripes(col("pink"), 12, 30)))])
-    item("socks_frills", "Frilly socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, col("white"), 1200, None, col("pink")))])
-    item("socks_thigh_sky", "Thigh-high socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, col("sky"), 900, pat_stripes(col("white"), 10, 34)))])
+        item(sid, label, "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv, c=M(c), hem=hem, hw=hw, kind=kind, p=p: C.skirt(sv, c, hem, hw, kind, p))])
+    item("pants_jeans", "Jeans", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("denim"), 1262))])
+    item("pants_flares_lilac", "Flared trousers", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("lilac"), 1262, 34, "plain"))])
+    item("pants_shorts_denim", "Denim shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("denim"), 920))])
+    item("pants_shorts_green", "Green shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("green"), 930, 0, "plain"))])
+    item("belt_brown", "Leather belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, M("brown")))])
+    item("belt_pink_bow", "Bow sash", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, M("pink"), kind="bow"))])
+    item("belt_black", "Black belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, M("black"), S("silver")))])
+    item("tights_lavender", "Lavender tights", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.tights(sv, M("lavender")))])
+    item("tights_black_dots", "Dotty tights", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.tights(sv, M("charcoal"), pat_dots(T("pink"), 5, 28)))])
+    item("socks_stripes", "Striped knee socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, M("white"), 1000, pat_stripes(T("pink"), 12, 30)))])
+    item("socks_frills", "Frilly socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, M("white"), 1200, None, S("pink")))])
+    item("socks_thigh_sky", "Thigh-high socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, M("sky"), 900, pat_stripes(T("white"), 10, 34)))])
 
     # shoes
     for sid, label, kind, c, c2 in [("shoes_sneaker_pink", "Pink sneakers", "sneaker", "pink", "white"), ("shoes_sneaker_sky", "Sky sneakers", "sneaker", "sky", "white"),
@@ -206,36 +271,36 @@ def add_catalogue():
                                     ("shoes_boots_white", "White boots", "boot", "white", "pink"), ("shoes_rain_yellow", "Rain boots", "rain", "yellow", "white"),
                                     ("shoes_sandals_gold", "Sandals", "sandal", "gold", "pink"), ("shoes_flats_lilac", "Ballet flats", "flat", "lilac", "rose"),
                                     ("shoes_slippers_bunny", "Bunny slippers", "slipper", "white", None), ("shoes_hightop_teal", "High-tops", "hightop", "teal", "white")]:
-        item(sid, label, "shoes", ["Shoes"], [("main", "Shoes", lambda sv, k=kind, c=col(c), c2=(col(c2) if c2 else None): C.shoes(sv, k, c, c2))])
+        item(sid, label, "shoes", ["Shoes"], [("main", "Shoes", lambda sv, k=kind, c=M(c), c2=(S(c2) if c2 else None): C.shoes(sv, k, c, c2))])
 
     # jewellery
     for kind, label, c in [("heart", "Heart pendant", "rose"), ("pearls", "Pearl necklace", "white"), ("choker", "Heart choker", "pink"),
                            ("star", "Star pendant", "yellow"), ("gem", "Gem pendant", "sky")]:
-        item("necklace_%s" % kind, label, "jewellery", ["Necklace"], [("main", "Necklace", lambda sv, k=kind, c=col(c): A.necklace(sv, k, c))])
-    item("bracers_gold", "Gold bangles", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "plain", col("gold")))])
-    item("bracers_gems", "Gem cuffs", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "gems", col("silver")))])
-    item("bracers_stack", "Bangle stack", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "stack", col("mint")))])
-    item("gloves_white", "Short gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", col("white"), col("pink")))])
-    item("gloves_long_black", "Evening gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "long", col("black"), col("charcoal")))])
-    item("gloves_mint", "Mint gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", col("mint"), col("white")))])
+        item("necklace_%s" % kind, label, "jewellery", ["Necklace"], [("main", "Necklace", lambda sv, k=kind, c=M(c): A.necklace(sv, k, c))])
+    item("bracers_gold", "Gold bangles", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "plain", M("gold")))])
+    item("bracers_gems", "Gem cuffs", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "gems", M("silver")))])
+    item("bracers_stack", "Bangle stack", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "stack", M("mint")))])
+    item("gloves_white", "Short gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", M("white"), S("pink")))])
+    item("gloves_long_black", "Evening gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "long", M("black"), S("charcoal")))])
+    item("gloves_mint", "Mint gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", M("mint"), S("white")))])
     for side, slot in ((False, "RingLeft"), (True, "RingRight")):
         for gem, gl in (("rose", "Pink"), ("sky", "Blue")):
             sid = "ring_%s_%s" % ("left" if not side else "right", gem)
             item(sid, "%s ring (%s)" % (gl, "left" if not side else "right"), "jewellery", [slot],
-                 [("main", slot, lambda sv, s=side, g=col(gem): A.ring(sv, s, g))])
+                 [("main", slot, lambda sv, s=side, g=M(gem): A.ring(sv, s, g))])
 
     # carried
     for kind, label, c in [("chick", "Chick", "yellow"), ("kitten", "Kitten", "peach"), ("parrot", "Parrot", "green"), ("bag", "Shoulder bag", "rose"), ("bunny", "Bunny", "white")]:
         for side, slot in ((False, "ShoulderLeft"), (True, "ShoulderRight")):
             sid = "shoulder_%s_%s" % (kind, "left" if not side else "right")
             item(sid, "%s (%s shoulder)" % (label, "left" if not side else "right"), "carry", [slot],
-                 [("main", slot, lambda sv, k=kind, s=side, c=col(c): A.shoulder(sv, k, s, c))])
+                 [("main", slot, lambda sv, k=kind, s=side, c=M(c): A.shoulder(sv, k, s, c))])
     for kind, label, c in [("balloon", "Balloon", "rose"), ("bouquet", "Bouquet", "rose"), ("icecream", "Ice cream", "pink"), ("wand", "Magic wand", "yellow"),
                            ("handbag", "Handbag", "purple"), ("lollipop", "Lollipop", "rose"), ("umbrella", "Umbrella", "sky"), ("teddy", "Teddy bear", "rose")]:
         for side, slot in ((False, "HandLeft"), (True, "HandRight")):
             sid = "hand_%s_%s" % (kind, "left" if not side else "right")
             item(sid, "%s (%s hand)" % (label, "left" if not side else "right"), "carry", [slot],
-                 [("main", slot, lambda sv, k=kind, s=side, c=col(c): A.hand_item(sv, k, s, c))])
+                 [("main", slot, lambda sv, k=kind, s=side, c=M(c): A.hand_item(sv, k, s, c))])
 
     # floor
     for kind, label, c in [("puppy", "Puppy", "tan"), ("kitty", "Kitty", "grey"), ("plant", "Flower pot", "coral"), ("gifts", "Gifts", "rose"),
@@ -243,19 +308,19 @@ def add_catalogue():
         for side, slot in ((False, "FloorLeft"), (True, "FloorRight")):
             sid = "floor_%s_%s" % (kind, "left" if not side else "right")
             item(sid, "%s (%s)" % (label, "left" if not side else "right"), "floor", [slot],
-                 [("main", slot, lambda sv, k=kind, s=side, c=col(c): A.floor_item(sv, k, s, c))])
+                 [("main", slot, lambda sv, k=kind, s=side, c=M(c): A.floor_item(sv, k, s, c))])
     for kind, label, c in [("arch", "Flower arch", "pink"), ("mirror", "Standing mirror", "rose"), ("balloons", "Balloon bunch", "rose")]:
-        item("behind_%s" % kind, label, "floor", ["FloorBehind"], [("main", "floor_behind", lambda sv, k=kind, c=col(c): A.floor_behind(sv, k, c))])
+        item("behind_%s" % kind, label, "floor", ["FloorBehind"], [("main", "floor_behind", lambda sv, k=kind, c=M(c): A.floor_behind(sv, k, c))])
 
     # wings and capes
     for kind, label, c, c2 in [("fairy", "Fairy wings", "sky", "white"), ("butterfly", "Butterfly wings", "orange", "yellow"),
                                ("angel", "Angel wings", "white", "white"), ("bat", "Bat wings", "purple", "black"), ("fairy", "Pink fairy wings", "pink", "white")]:
         wid = "wings_%s" % kind if label != "Pink fairy wings" else "wings_fairy_pink"
-        item(wid, label, "extra", ["ExtraModalAccessory"], [("back", "wings_back", lambda sv, k=kind, c=col(c), c2=col(c2): A.wings(sv, k, c, c2))])
+        item(wid, label, "extra", ["ExtraModalAccessory"], [("back", "wings_back", lambda sv, k=kind, c=M(c), c2=S(c2): A.wings(sv, k, c, c2))])
     item("cape_red", "Hero cape", "extra", ["ExtraModalAccessory"],
-         [("back", "wings_back", lambda sv: A.cape_back(sv, col("red"), col("gold"))), ("front", "cape_front", lambda sv: A.cape_front(sv, col("red"), col("gold")))])
+         [("back", "wings_back", lambda sv: A.cape_back(sv, M("red"), S("gold"))), ("front", "cape_front", lambda sv: A.cape_front(sv, M("red"), S("gold")))])
     item("cape_starry", "Starry cape", "extra", ["ExtraModalAccessory"],
-         [("back", "wings_back", lambda sv: A.cape_back(sv, col("navy"), col("lavender"))), ("front", "cape_front", lambda sv: A.cape_front(sv, col("navy"), col("yellow")))])
+         [("back", "wings_back", lambda sv: A.cape_back(sv, M("navy"), S("lavender"))), ("front", "cape_front", lambda sv: A.cape_front(sv, M("navy"), T("yellow")))])
 
 
 def folder_of(group):
@@ -277,14 +342,14 @@ def build_items():
             draw(sv)
             suffix = "" if part == "main" else "_" + part
             rel = "items/%s/%s%s.svg" % (folder_of(group), id_, suffix)
-            write(rel, sv)
+            declare("items", id_, write(rel, sv), group == "hair")
             files.append(rel)
             entry(rel, "item", id_, part, group, slots, ORDER[okey], label)
         # icon: back parts under front parts, as worn
         ordered = sorted(parts, key=lambda p: ORDER[p[1]])
         ic = icon_of([p[2] for p in ordered], focus=ICON_FOCUS.get(id_) or ICON_FOCUS.get(slots[0]))
         rel = "icons/items/%s.svg" % id_
-        write(rel, ic)
+        declare("items", id_, write(rel, ic), group == "hair")
         entry(rel, "icon", id_ + "_icon", "main", group, slots, 0, label, iconOf=id_)
 
 
@@ -292,17 +357,17 @@ def build_dolls():
     for d in doll.DOLLS:
         sv = doll.body_svg(d)
         rel = "dolls/%s_body.svg" % d["id"]
-        write(rel, sv)
+        declare("dolls", d["id"], write(rel, sv))
         entry(rel, "doll-body", d["id"] + "_body", "main", None, [], ORDER["body"], d["label"], d["id"], defaultHair=d["hair"])
         sv = doll.face_svg(d)
         rel = "dolls/%s_face.svg" % d["id"]
-        write(rel, sv)
+        declare("dolls", d["id"], write(rel, sv))
         entry(rel, "doll-face", d["id"] + "_face", "main", None, [], ORDER["face"], d["label"], d["id"])
         # portrait: head and shoulders of the doll wearing her default hair
         style = d["hair"].split("_")[1]
         cname = d["hair"].split("_", 2)[2]
         st = [s for s in hair.STYLES if s[0] == style][0]
-        hc = HAIR[cname]
+        hc = core.tone("hair", HAIR[cname])
         pv = Svg(300, 300)
 
         def inner(pv=pv, d=d, st=st, hc=hc):
@@ -314,7 +379,7 @@ def build_dolls():
         pv.sw = core.SW
         pv.group(inner, "translate(%s %s) scale(%s)" % (core.fmt(-100 * s), core.fmt(-70 * s), s))
         rel = "dolls/%s_portrait.svg" % d["id"]
-        write(rel, pv)
+        declare("dolls", d["id"], write(rel, pv))
         entry(rel, "doll-portrait", d["id"] + "_portrait", "main", None, [], 0, d["label"], d["id"])
 
 
@@ -343,20 +408,20 @@ def build_decorations():
     for did, label, slot, fn, c in scenes.DECORATIONS:
         x, y = scenes.PLACES[slot]
         probe = Svg(1600, 1800)
-        fn(probe, col(c))
+        fn(probe, M(c))
         sv = Svg(1600, 1800)
-        sv.group(lambda sv=sv, fn=fn, c=c: fn(sv, col(c)), "translate(%d %d)" % (x, y))
+        sv.group(lambda sv=sv, fn=fn, c=c: fn(sv, M(c)), "translate(%d %d)" % (x, y))
         rel = "decorations/%s.svg" % did
-        write(rel, sv)
+        declare("items", did, write(rel, sv))
         entry(rel, "decoration", did, "main", "decorations", [slot], DECO_ORDER[slot], label)
         x0, y0, x1, y1 = probe.box
         w, h = x1 - x0, y1 - y0
         s = 168 / max(w, h)
         ic = Svg(200, 200, sw=core.SW / s * 0.8)
-        ic.group(lambda ic=ic, fn=fn, c=c: fn(ic, col(c)), "translate(%s %s) scale(%.4f)" % (
+        ic.group(lambda ic=ic, fn=fn, c=c: fn(ic, M(c)), "translate(%s %s) scale(%.4f)" % (
             core.fmt(100 - s * (x0 + w / 2)), core.fmt(100 - s * (y0 + h / 2)), s))
         rel = "icons/items/%s.svg" % did
-        write(rel, ic)
+        declare("items", did, write(rel, ic))
         entry(rel, "icon", did + "_icon", "main", "decorations", [slot], 0, label, iconOf=did)
 
 
@@ -456,6 +521,9 @@ def main():
     missing = [k for k in SLOTS if k not in slots]
     if missing:
         raise SystemExit("slots without items: %s" % ", ".join(missing))
+    write_colour_roles(os.path.join(os.path.dirname(os.path.normpath(OUT_DIR)), "palettes", "items.yaml"))
+    if core.MIXED_ROLES:
+        raise SystemExit("colours of two roles mixed into one fill: %s" % sorted(set(core.MIXED_ROLES)))
     print("%d files, %d items, %d slots used" % (len(written), len(ITEMS), len(slots)))
 
 

@@ -162,10 +162,14 @@ def items_by_group():
 def item_template(item):
     children = []
     for p in sorted(item["parts"], key=lambda p: p["suggestedSortingOrder"]):
+        renderer = {"Sprite": art(p["file"]), "SortingOrder": p["suggestedSortingOrder"]}
+        if p["kind"] == "background":
+            # The scene continues past the picture's edges in a window of any shape.
+            renderer["FillsView"] = True
         children.append({
             "name": p["part"],
             "components": [
-                {"SpriteRenderer": {"Sprite": art(p["file"]), "SortingOrder": p["suggestedSortingOrder"]}},
+                {"SpriteRenderer": renderer},
                 {"ShapeCollider2D": {}},
             ],
         })
@@ -231,8 +235,10 @@ def image(sprite, color=None, hit=True, slices=None, preserve=False, slice_scale
     return {"Image": m}
 
 
-def label(text, size, color="#5b3a6b", align="Center", bold=False, wrap=True):
-    m = {"Text": text, "FontSize": size, "Color": color, "Alignment": align}
+def label(text, size, color="#5b3a6b", align="Center", bold=False, wrap=True, key=None):
+    """A label showing `text`, or with `key` the text of that key in the string tables (content/strings)."""
+    m = {"TextKey": key} if key else {"Text": text}
+    m.update({"FontSize": size, "Color": color, "Alignment": align})
     if bold:
         m["Bold"] = True
     if not wrap:
@@ -267,7 +273,7 @@ def round_button(name, sprite, position, presses, size=130, anchor=(0.5, 0.5), c
     if id_:
         o["id"] = id_
     if caption:
-        o["children"] = [{"name": "Caption", "position": [0, -size / 2 - 22], "components": [widget((size + 80, 50)), label(caption, 34, bold=True)]}]
+        o["children"] = [{"name": "Caption", "position": [0, -size / 2 - 22], "components": [widget((size + 80, 50)), label(None, 34, bold=True, key=caption)]}]
     return o
 
 
@@ -417,7 +423,7 @@ def dressing_scene(groups, dolls):
                 ],
                 "children": [
                     {"name": "Padlock", "position": [0, 40], "components": [widget((140, 140)), image(ui("padlock"), hit=False, preserve=True)]},
-                    {"name": "Hint", "position": [0, -70], "components": [widget((280, 50)), label("观看视频解锁", 30, color="#ffffff", bold=True)]},
+                    {"name": "Hint", "position": [0, -70], "components": [widget((280, 50)), label(None, 30, color="#ffffff", bold=True, key="doll_choice.locked_hint")]},
                 ],
             })
             button_dol.append(ref(card_id))
@@ -439,24 +445,24 @@ def dressing_scene(groups, dolls):
         "components": [widget((10, 10), stretch="wh"), image(ui("panel_light"), color="#f8eef6ff", slices=SLICES)],
         "children": [
             {"name": "Logo", "position": [0, -170], "components": [widget((560, 220), (0.5, 1)), image(ui("logo"), hit=False, preserve=True)]},
-            {"name": "Title", "position": [0, -400], "components": [widget((900, 90), (0.5, 1)), label("选择娃娃", 64, bold=True)]},
+            {"name": "Title", "position": [0, -400], "components": [widget((900, 90), (0.5, 1)), label(None, 64, bold=True, key="doll_choice.title")]},
             {"name": "Cards", "position": [0, -80], "components": [widget((1080, 1100))], "children": cards},
         ],
     }
 
     unlock_window = popup("UnlockWindow", "unlockWindow", (820, 980), [
         {"name": "Art", "position": [0, 170], "components": [widget((420, 420)), image(ui("unlock_art"), hit=False, preserve=True)]},
-        {"name": "Text", "position": [0, -110], "components": [widget((700, 120)), label("观看视频解锁娃娃", 50, bold=True)]},
-        round_button("BtnWatchVideo", ui("btn_watch_video"), (0, -300), [press(CONTROLLER, "ShowVideo")], size=170, caption="观看视频"),
+        {"name": "Text", "position": [0, -110], "components": [widget((700, 120)), label(None, 50, bold=True, key="unlock.text")]},
+        round_button("BtnWatchVideo", ui("btn_watch_video"), (0, -300), [press(CONTROLLER, "ShowVideo")], size=170, caption="unlock.watch"),
         round_button("BtnCloseUnlock", ui("btn_close"), (-60, -60), [press(ref("unlockWindow", "VisibilitySwitch"), "HideTarget")], size=100, anchor=(1, 1)),
     ])
     unlock_window["components"].append({"VisibilitySwitch": {}})
 
     unequip_q = popup("PopupUnequipQ", "popupUnequipQ", (760, 820), [
-        {"name": "Question", "position": [0, 270], "components": [widget((660, 100)), label("脱下这件吗？", 56, bold=True)]},
+        {"name": "Question", "position": [0, 270], "components": [widget((660, 100)), label(None, 56, bold=True, key="unequip.question")]},
         {"name": "ImgItemToUnequip", "id": "imgItemToUnequip", "position": [0, 20], "components": [widget((330, 330)), image(ui("item_button"), hit=False, preserve=True)]},
-        round_button("BtnYes", ui("btn_yes"), (-150, -270), [press(CONTROLLER, "OnUnequipItemA", "Bool", BoolArgument=True)], size=150, caption="是"),
-        round_button("BtnNo", ui("btn_no"), (150, -270), [press(CONTROLLER, "OnUnequipItemA", "Bool", BoolArgument=False)], size=150, caption="否"),
+        round_button("BtnYes", ui("btn_yes"), (-150, -270), [press(CONTROLLER, "OnUnequipItemA", "Bool", BoolArgument=True)], size=150, caption="unequip.yes"),
+        round_button("BtnNo", ui("btn_no"), (150, -270), [press(CONTROLLER, "OnUnequipItemA", "Bool", BoolArgument=False)], size=150, caption="unequip.no"),
     ])
 
     screenshot_popup = popup("PopupScreenshot", "popupScreenshot", (840, 640), [

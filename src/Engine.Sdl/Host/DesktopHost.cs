@@ -36,36 +36,55 @@ public sealed class DesktopHost : IDisposable
     private readonly TextRasterizer _bold;
     private bool _altHeld;
 
-    private DesktopHost(Runtime runtime, SdlWindow window, DesktopHostOptions options)
+    private DesktopHost(SdlWindow window, DesktopHostOptions options, RuntimeOptions services)
     {
-        _runtime = runtime;
         _window = window;
-        void LogError(string m) => runtime.Log.Error(m);
+        var log = services.Log!;
+        void LogError(string m) => log.Error(m);
         _textures = new TextureStore(window, LogError);
         _batch = new QuadBatch(window, _textures);
         _frameCapture = new FrameCapture(window, _textures, _batch);
         _pump = new SdlInputPump(window);
-        _audio = SdlAudio.Open(m => runtime.Log.Warning(m));
-        _audioOutput = new SdlAudioOutput(_audio, LogError);
-        _capture = new SdlScreenCapture(LogError);
+        _audio = SdlAudio.Open(m => log.Warning(m));
+        try
+        {
+            _audioOutput = new SdlAudioOutput(_audio, LogError);
+            _capture = new SdlScreenCapture(LogError);
+            _runtime = new Runtime(services with
+            {
+                AudioOutput = _ => _audioOutput,
+                Capture = _ => _capture,
+                Pictures = r => new SkiaPictureRenderer(r, options.ArtCacheFolder),
+            });
+        }
+        catch
+        {
+            _audio.Dispose();
+            _textures.Dispose();
+            throw;
+        }
         var rasterizer = new ArtRasterizer(options.ArtCacheFolder, LogError);
         _sprites = new SpriteTextures(rasterizer, _textures, LogError);
         _regular = new TextRasterizer(options.FontPath, 0, 512, LogError);
         _bold = new TextRasterizer(options.BoldFontPath ?? options.FontPath, 0, 256, LogError);
         _labels = new LabelTextures(_regular, _bold, _textures);
-        _painter = new ScenePainter(runtime, _sprites, _labels);
+        _painter = new ScenePainter(_runtime, _sprites, _labels);
         _repaint = _painter.Paint;
-        runtime.AudioOutput = _audioOutput;
-        runtime.Capture = _capture;
         UpdateScreenSize();
         if (options.IconPath != null && rasterizer.TryLoad(options.IconPath, 0.25f, out var icon, out _))
             window.SetIcon(icon);
     }
 
-    /// <summary>Opens the window; null (with the reason logged) when there is no display.</summary>
-    public static DesktopHost? Open(Runtime runtime, DesktopHostOptions options)
+    /// <summary>
+    /// Opens the window and makes the runtime it runs, with <paramref name="services"/> and the host's own audio output
+    /// and screen capture; null (with the reason logged) when there is no display.
+    /// </summary>
+    /// <exception cref="ArgumentException">A service other than the host's own is missing from <paramref name="services"/>.</exception>
+    public static DesktopHost? Open(DesktopHostOptions options, RuntimeOptions services)
     {
-        var prefs = runtime.Preferences;
+        services.EnsureComplete(nameof(RuntimeOptions.AudioOutput), nameof(RuntimeOptions.Capture), nameof(RuntimeOptions.Pictures));
+        var log = services.Log!;
+        var prefs = services.Preferences!;
         var width = options.Width ?? prefs.GetInt(WidthKey, 540);
         var height = options.Height ?? prefs.GetInt(HeightKey, 960);
         WindowPosition? position = options.Width == null && prefs.HasKey(XKey) ? new WindowPosition(prefs.GetInt(XKey), prefs.GetInt(YKey)) : null;
@@ -76,13 +95,24 @@ public sealed class DesktopHost : IDisposable
             Height = Math.Clamp(height, 120, 16384),
             Position = position,
         };
-        if (!SdlWindow.TryCreate(windowOptions, m => runtime.Log.Info(m), out var window, out var error))
+        if (!SdlWindow.TryCreate(windowOptions, m => log.Info(m), out var window, out var error))
         {
-            runtime.Log.Error($"The game window could not be opened: {error}");
+            log.Error($"The game window could not be opened: {error}");
             return null;
         }
-        return new DesktopHost(runtime, window, options);
+        try
+        {
+            return new DesktopHost(window, options, services);
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
     }
+
+    /// <summary>The runtime this host steps and draws.</summary>
+    public Runtime Runtime => _runtime;
 
     /// <summary>The SDL renderer in use (opengl, software, ...).</summary>
     public string RendererName => _window.RendererName;

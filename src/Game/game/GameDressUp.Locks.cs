@@ -41,7 +41,7 @@ public partial class GameDressUp
         var ads = AdsSystem.GetInstance();
         if (!ads.IsVideoFlag)
         {
-            ads.ToastMsg("暂无广告");
+            ads.ToastMsg(Runtime.Strings["unlock.no_video"]);
             return;
         }
         if (Runtime.Platform.IsDevelopmentHost)

@@ -99,6 +99,10 @@ public sealed class GameProcess : IDisposable
         psi.Environment["DISPLAY"] = display;
         psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
         psi.Environment["XDG_DATA_HOME"] = dataDir;
+        // The game speaks the locale's language: the tests pin it, whatever the machine's locale.
+        psi.Environment.Remove("LC_ALL");
+        psi.Environment.Remove("LC_MESSAGES");
+        psi.Environment["LANG"] = "C.UTF-8";
         var p = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start");
         return new GameProcess(p, display, dataDir, picturesDir);
     }

@@ -1,5 +1,6 @@
 using DressUp.Engine.Content;
 using DressUp.Engine.Testing;
+using DressUp.framework;
 using DressUp.game;
 using DressUp.Game.Tests.Sdk;
 
@@ -12,6 +13,7 @@ internal sealed class ShippedContent : IDisposable
     {
         GameStatics.ResetAll();
         Host = new TestHost();
+        GameRuntime.Use(Host.Runtime);
         Host.Runtime.Screen.Width = 540;
         Host.Runtime.Screen.Height = 960;
         Host.Runtime.Java.Register("com.dressup.player.GamePlayer", new RecordingPlayerClass(new RecordingActivity()));
