@@ -62,7 +62,7 @@ public partial class GameDressUp
             applyingLook = false;
         }
         LookChanged();
-        ShowLookNotice(applied.Notice);
+        ShowLookNotice(applied.Notice(Runtime.Strings));
         return applied;
     }
 
@@ -91,7 +91,7 @@ public partial class GameDressUp
             }
             else
             {
-                ShowLookNotice(LookApplier.Apply(this, look).Notice);
+                ShowLookNotice(LookApplier.Apply(this, look).Notice(Runtime.Strings));
             }
         }
         finally
