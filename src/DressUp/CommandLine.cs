@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
 
@@ -26,6 +27,7 @@ internal sealed class CommandLine
                                (video, interstitial, splash, rate, elect)
           --video-seconds N    length of the simulated rewarded video (default 5)
           --frames N           quit after N frames (for measurements)
+          --version            print the version
           --help               show this text
         """;
 
@@ -56,6 +58,19 @@ internal sealed class CommandLine
 
     public bool ShowHelp { get; private set; }
 
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>The game's version, as built (without the source revision).</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+            var plus = v.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? v : v[..plus];
+        }
+    }
+
     public static readonly string[] AdFlagNames = ["video", "interstitial", "splash", "rate", "elect"];
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/>.</summary>
@@ -78,6 +93,9 @@ internal sealed class CommandLine
                 {
                     case "--help" or "-h":
                         c.ShowHelp = true;
+                        break;
+                    case "--version":
+                        c.ShowVersion = true;
                         break;
                     case "--platform":
                         c.Platform = Value() switch

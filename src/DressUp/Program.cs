@@ -24,6 +24,11 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("DressUp " + CommandLine.Version);
+            return 0;
+        }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DesktopFolders.Data());
         var picturesDir = Path.GetFullPath(options.PicturesDir ?? DesktopFolders.Pictures());
@@ -44,7 +49,7 @@ internal static class Program
 
         try
         {
-            return Play(options, log, dataDir, picturesDir, contentDir);
+            return Play(options, log, file, dataDir, picturesDir, contentDir);
         }
         finally
         {
@@ -52,7 +57,7 @@ internal static class Program
         }
     }
 
-    private static int Play(CommandLine options, Log log, string dataDir, string picturesDir, string contentDir)
+    private static int Play(CommandLine options, Log log, ILogSink? fileLog, string dataDir, string picturesDir, string contentDir)
     {
         log.Info($"DressUp starting: platform {options.Platform}, data {dataDir}, pictures {picturesDir}");
         var preferences = new StoredPreferences(Path.Combine(dataDir, "preferences.json"), log);
@@ -92,6 +97,7 @@ internal static class Program
             BoldFontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Bold.otf"),
             IconPath = Path.Combine(contentDir, "art", "dolls", "doll_mia_portrait.svg"),
             ArtCacheFolder = Path.Combine(cacheRoot, DesktopFolders.GameName, "art"),
+            SoundLibraryNoise = line => fileLog?.Write(new LogEntry(LogLevel.Info, "[sound library] " + line, 0)),
         }, services);
         if (host == null)
         {
@@ -100,8 +106,6 @@ internal static class Program
         }
         var runtime = host.Runtime;
         log.Info($"Window open: renderer {host.RendererName}, {runtime.Screen.Width}x{runtime.Screen.Height}");
-        if (host.IsSilent)
-            log.Info("No audio device: the game runs silent");
         if (!game.Start(runtime, options.Scene, out var failure))
         {
             Console.Error.WriteLine($"DressUp: {failure}");

@@ -1,3 +1,5 @@
+using DressUp.Engine.Imaging;
+
 namespace DressUp.Engine.Sdl.Tests;
 
 [Collection(SdlCollection.Name)]
@@ -70,7 +72,7 @@ public sealed class WindowRenderingTests : IDisposable
             b.Draw(_white, new ScreenRect(0, 0, 20, 20), Rgba32.White);
             b.SetClip(new ScreenRect(40, 0, 10, 10));
             b.Draw(_white, new ScreenRect(40, 0, 20, 20), Rgba32.White);
-        }, new CaptureRequest(null, CaptureFormat.Png, r => result = r)));
+        }, new CaptureRequest(null, PictureFormat.Png, r => result = r)));
         Drain(() => result is not null);
 
         Assert.True(result!.Succeeded, result.Error);
@@ -114,7 +116,7 @@ public sealed class WindowRenderingTests : IDisposable
         CaptureResult? result = null;
         _batch.BeginFrame(Background);
         draw(_batch);
-        Assert.True(_capture.CaptureWindow(new CaptureRequest(null, CaptureFormat.Png, r => result = r)));
+        Assert.True(_capture.CaptureWindow(new CaptureRequest(null, PictureFormat.Png, r => result = r)));
         _batch.Present();
         Drain(() => result is not null);
         Assert.True(result!.Succeeded, result.Error);

@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Action<QuadBatch> _repaint;
     private readonly TextRasterizer _regular;
     private readonly TextRasterizer _bold;
+    private readonly ArtRasterizer _rasterizer;
     private bool _altHeld;
 
     private DesktopHost(SdlWindow window, DesktopHostOptions options, RuntimeOptions services)
@@ -45,7 +46,7 @@ public sealed class DesktopHost : IDisposable
         _batch = new QuadBatch(window, _textures);
         _frameCapture = new FrameCapture(window, _textures, _batch);
         _pump = new SdlInputPump(window);
-        _audio = SdlAudio.Open(m => log.Warning(m));
+        _audio = SdlAudio.Open(m => log.Warning(m), options.SoundLibraryNoise);
         try
         {
             _audioOutput = new SdlAudioOutput(_audio, LogError);
@@ -64,6 +65,7 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         var rasterizer = new ArtRasterizer(options.ArtCacheFolder, LogError);
+        _rasterizer = rasterizer;
         _sprites = new SpriteTextures(rasterizer, _textures, LogError);
         _regular = new TextRasterizer(options.FontPath, 0, 512, LogError);
         _bold = new TextRasterizer(options.BoldFontPath ?? options.FontPath, 0, 256, LogError);
@@ -128,8 +130,16 @@ public sealed class DesktopHost : IDisposable
         var work = Task.Run(() => Parallel.ForEach(sprites, s => done.Enqueue((s, _sprites.RasterizeNow(s, step)))));
         var adopted = 0;
         var clock = Stopwatch.StartNew();
+        var rasterizedBefore = _rasterizer.RasterizedCount;
+        var announced = false;
         while (!work.IsCompleted || !done.IsEmpty)
         {
+            // A picture missing from the disk cache means the first start (or new art): say so, it takes a while.
+            if (!announced && _rasterizer.RasterizedCount > rasterizedBefore)
+            {
+                announced = true;
+                _runtime.Log.Info($"Preparing the game's {sprites.Count} pictures for the first start; later starts reuse them");
+            }
             while (done.TryDequeue(out var r))
             {
                 _sprites.Adopt(r.Item1, step, r.Item2);

@@ -4,6 +4,7 @@ using DressUp.Engine.Capture;
 using DressUp.Engine.Core;
 using DressUp.Engine.Testing;
 using DressUp.Game.Tests.Sdk;
+using DressUp.Imaging;
 using SkiaSharp;
 
 namespace DressUp.Game.Tests.Device;
@@ -39,7 +40,7 @@ public sealed class DesktopGalleryTests : IDisposable
 
     private DesktopGallery Gallery(string? pictures = null)
     {
-        var gallery = new DesktopGallery(_host.Runtime, pictures ?? Path.Combine(_root, "Pictures"));
+        var gallery = new DesktopGallery(_host.Runtime, pictures ?? Path.Combine(_root, "Pictures"), SkiaImaging.Shared);
         gallery.ScreenshotSaved += _saved.Add;
         return gallery;
     }
