@@ -25,13 +25,29 @@ import ui  # noqa: E402
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
 OUT_DIR = sys.argv[1] if len(sys.argv) > 1 else os.path.join(ROOT, "content", "art")
 
+# Sorting orders of every layer, back to front; docs/art.md explains each. The doll's own layers (body, eyes,
+# face, base wear, forearms, ears) sit between the items' so that clothes pass over or under them.
 ORDER = {
-    "background": 0, "floor_behind": 12, "wings_back": 14, "hair_back": 16, "body": 20, "face": 21,
-    "Stockings": 24, "Shoes": 26, "UpperLegs": 28, "TShirt": 30, "Shirt": 32, "dress": 32, "Belt": 34,
-    "Jacket": 36, "Scarf": 38, "cape_front": 39, "Necklace": 40, "Bracers": 41, "Gloves": 42, "RingLeft": 43,
-    "RingRight": 43, "hair_front": 45, "EarRings": 46, "NoseRing": 47, "Glasses": 48, "Hat": 50,
-    "ShoulderLeft": 52, "ShoulderRight": 52, "HandLeft": 54, "HandRight": 54, "FloorLeft": 56, "FloorRight": 56,
+    "background": 0, "floor_behind": 12, "wings_back": 14, "hair_back": 16, "body": 20, "eyes": 21, "face": 22,
+    "Stockings": 24, "base_bottom": 25, "base_top": 25, "Shoes": 26, "UpperLegs": 28, "skirt": 28, "forearms": 29,
+    "TShirt": 30, "Shirt": 32, "dress": 32, "Belt": 34, "Jacket": 36, "Scarf": 38, "cape_front": 39, "Necklace": 40,
+    "Bracers": 41, "Gloves": 42, "RingLeft": 43, "RingRight": 43, "hair_front": 45, "ears": 46, "EarRings": 47,
+    "NoseRing": 47, "Glasses": 48, "hairband": 49, "Hat": 50, "ShoulderLeft": 52, "ShoulderRight": 52,
+    "HandLeft": 54, "HandRight": 54, "FloorLeft": 56, "FloorRight": 56,
 }
+
+# The doll's own layers: (manifest kind, layer key, name of the doll's child object that shows it).
+DOLL_LAYERS = [("doll-body", "body", "Body"), ("doll-eyes", "eyes", "Eyes"), ("doll-face", "face", "Face"),
+               ("doll-base-bottom", "base_bottom", "BaseBottom"), ("doll-base-top", "base_top", "BaseTop"),
+               ("doll-forearms", "forearms", "Forearms"), ("doll-ears", "ears", "Ears")]
+
+# What garments do to the doll's base wear: tops and dresses replace the tank top, bottoms and dresses the shorts.
+HIDES_TOP = ["BaseTop"]
+HIDES_BOTTOM = ["BaseBottom"]
+# Hair cut at the shoulder line: above it the locks frame the face; below it they fall behind the shoulders, so
+# sleeves stay visible whatever the hairstyle.
+SHOULDER_CUT = 440
+CUT_STYLES = {"long", "wavy", "braids"}
 DECO_ORDER = {
     "BgExtraBottom": 2, "BgExtraCenter": 3, "BgExtraTopLeft": 4, "BgExtraTop": 4, "BgExtraTopRight": 4,
     "BgExtraLeft": 6, "BgExtraRight": 6, "BgExtraBottomLeft": 8, "BgExtraBottomRight": 8,
@@ -113,8 +129,35 @@ def icon_of(draws, size=200, pad=16, backdrop=None, focus=None):
 ITEMS = []  # (id, label, group, slots, [(part, orderKey, draw)])
 
 
-def item(id_, label, group, slots, parts):
+RULES = {}  # item id -> rules for the manifest (hides, covers, frames, on)
+
+
+def item(id_, label, group, slots, parts, **rules):
     ITEMS.append((id_, label, group, slots, parts))
+    if rules:
+        RULES[id_] = rules
+
+
+def hair_parts(sid, back, front, c):
+    """Back and front parts of a hairstyle; a long style's locks below the shoulders move to the back part."""
+    if sid not in CUT_STYLES:
+        return [("back", "hair_back", lambda sv: back(sv, c)), ("front", "hair_front", lambda sv: front(sv, c))]
+
+    def back_part(sv):
+        back(sv, c)
+        sv.cut = (-10000, SHOULDER_CUT - 2, 10000, 10000)
+        front(sv, c)
+        sv.cut = None
+
+    def front_part(sv):
+        sv.cut = (-10000, -10000, 10000, SHOULDER_CUT + 2)
+        front(sv, c)
+        sv.cut = None
+    return [("back", "hair_back", back_part), ("front", "hair_front", front_part)]
+
+
+HAIRBANDS = {"bunny", "flowers", "bow", "tiara"}
+SUNGLASSES = {"heart", "sun"}
 
 
 def add_catalogue():
@@ -123,8 +166,7 @@ def add_catalogue():
         for cname in cols:
             c = HAIR[cname]
             item("hair_%s_%s" % (sid, cname), "%s %s" % (hair.COLOUR_LABEL[cname], label.lower()), "hair", ["Hair"],
-                 [("back", "hair_back", (lambda sv, f=back, c=c: f(sv, c))),
-                  ("front", "hair_front", (lambda sv, f=front, c=c: f(sv, c)))])
+                 hair_parts(sid, back, front, c))
 
     # hats
     for kind, label, c, c2 in [("sun", "Sun hat", "cream", "rose"), ("beret", "Beret", "red", "red"), ("crown", "Crown", "rose", "sky"),
@@ -132,15 +174,21 @@ def add_catalogue():
                                ("bunny", "Bunny ears", "white", "pink"), ("flowers", "Flower crown", "pink", "lavender"),
                                ("bow", "Bow headband", "rose", "pink"), ("tiara", "Tiara", "sky", "pink"), ("beret", "Lilac beret", "lavender", "lavender")]:
         hid = "hat_%s" % kind if label != "Lilac beret" else "hat_beret_lilac"
-        item(hid, label, "hats", ["Hat"], [("main", "Hat", lambda sv, k=kind, a=col(c), b=col(c2): A.hat(sv, k, a, b))])
+        # Hairbands sit under a hat and take the slot of the small face trinkets, so a hat and a band go together.
+        band = kind in HAIRBANDS
+        item(hid, label, "hats", ["NoseRing"] if band else ["Hat"],
+             [("main", "hairband" if band else "Hat", lambda sv, k=kind, a=col(c), b=col(c2): A.hat(sv, k, a, b))])
 
     # face
     for kind, label, c in [("round", "Round glasses", "charcoal"), ("heart", "Heart sunglasses", "rose"), ("star", "Star glasses", "gold"),
                            ("cat", "Cat-eye glasses", "purple"), ("sun", "Sunglasses", "black")]:
-        item("glasses_%s" % kind, label, "face", ["Glasses"], [("main", "Glasses", lambda sv, k=kind, c=col(c): A.glasses(sv, k, c))])
+        # Every frame goes round the whole eye; tinted lenses also hide it.
+        rules = dict(frames=["Eyes"], covers=["Eyes"]) if kind in SUNGLASSES else dict(frames=["Eyes"])
+        item("glasses_%s" % kind, label, "face", ["Glasses"], [("main", "Glasses", lambda sv, k=kind, c=col(c): A.glasses(sv, k, c))], **rules)
     for kind, label, c in [("stud", "Gem studs", "sky"), ("hoop", "Gold hoops", "gold"), ("heart", "Heart drops", "rose"),
                            ("star", "Star drops", "yellow"), ("pearl", "Pearl drops", "white")]:
-        item("earrings_%s" % kind, label, "face", ["EarRings"], [("main", "EarRings", lambda sv, k=kind, c=col(c): A.earrings(sv, k, c))])
+        item("earrings_%s" % kind, label, "face", ["EarRings"], [("main", "EarRings", lambda sv, k=kind, c=col(c): A.earrings(sv, k, c))],
+             on=["Ears"])
     item("nosering_ring", "Nose ring", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "ring", col("gold")))])
     item("nosering_stud", "Nose stud", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "stud", col("sky")))])
 
@@ -149,15 +197,17 @@ def add_catalogue():
             ("tee_yellow_star", "Star tee", "yellow", None, "star"), ("tee_mint_dots", "Dotty tee", "mint", pat_dots(col("white"), 6, 30), None),
             ("tee_white_cherry", "Cherry tee", "white", None, "cherry"), ("tee_lavender_stars", "Starry tee", "lavender", pat_stars(col("yellow"), 9, 44), None)]
     for tid, label, c, p, pr in tees:
-        item(tid, label, "tops", ["TShirt"], [("main", "TShirt", lambda sv, c=col(c), p=p, pr=pr: C.tshirt(sv, c, p, print_=pr))])
-    item("tee_vneck_coral", "V-neck tee", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.tshirt(sv, col("coral"), neck="v"))])
-    item("top_crop_white", "Crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, col("white")))])
-    item("top_crop_hearts", "Heart crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, col("pink"), pat_hearts(col("white"), 8, 34)))])
-    item("shirt_blouse_lilac", "Lilac blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, col("lilac")))])
-    item("shirt_blouse_sky", "Gingham blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, col("sky"), "white", pat_plaid(light(col("blue"), 0.2), light(col("blue"), 0.2))))])
-    item("shirt_puff_peach", "Puff-sleeve blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, col("peach"), "white", None, True))])
-    item("shirt_sweater_coral", "Cosy sweater", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.sweater(sv, col("coral")))])
-    item("shirt_sweater_stars", "Star sweater", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.sweater(sv, col("navy"), pat_stars(col("yellow"), 10, 50), col("sky")))])
+        item(tid, label, "tops", ["TShirt"], [("main", "TShirt", lambda sv, c=col(c), p=p, pr=pr: C.tshirt(sv, c, p, print_=pr))], hides=HIDES_TOP)
+    item("tee_vneck_coral", "V-neck tee", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.tshirt(sv, col("coral"), neck="v"))], hides=HIDES_TOP)
+    item("top_crop_white", "Crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, col("white")))], hides=HIDES_TOP)
+    item("top_crop_hearts", "Heart crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, col("pink"), pat_hearts(col("white"), 8, 34)))], hides=HIDES_TOP)
+    # Blouses and sweaters cover a T-shirt whole, so they take its slot too: nothing is worn unseen.
+    shirt = ["Shirt", "TShirt"]
+    item("shirt_blouse_lilac", "Lilac blouse", "tops", shirt, [("main", "Shirt", lambda sv: C.blouse(sv, col("lilac")))], hides=HIDES_TOP)
+    item("shirt_blouse_sky", "Gingham blouse", "tops", shirt, [("main", "Shirt", lambda sv: C.blouse(sv, col("sky"), "white", pat_plaid(light(col("blue"), 0.2), light(col("blue"), 0.2))))], hides=HIDES_TOP)
+    item("shirt_puff_peach", "Puff-sleeve blouse", "tops", shirt, [("main", "Shirt", lambda sv: C.blouse(sv, col("peach"), "white", None, True))], hides=HIDES_TOP)
+    item("shirt_sweater_coral", "Cosy sweater", "tops", shirt, [("main", "Shirt", lambda sv: C.sweater(sv, col("coral")))], hides=HIDES_TOP)
+    item("shirt_sweater_stars", "Star sweater", "tops", shirt, [("main", "Shirt", lambda sv: C.sweater(sv, col("navy"), pat_stars(col("yellow"), 10, 50), col("sky")))], hides=HIDES_TOP)
     for kind, label, c in [("denim", "Denim jacket", "denim"), ("leather", "Biker jacket", "charcoal"), ("blazer", "Blazer", "rose"), ("coat", "Long coat", "tan")]:
         item("jacket_%s" % kind, label, "tops", ["Jacket"], [("main", "Jacket", lambda sv, k=kind, c=col(c): C.jacket(sv, c, k))])
     item("jacket_cardigan_mint", "Mint cardigan", "tops", ["Jacket"], [("main", "Jacket", lambda sv: C.cardigan(sv, col("mint"), col("white")))])
@@ -173,23 +223,30 @@ def add_catalogue():
         ("dress_sky_stars", "Starry dress", dict(c="navy", neck="boat", sleeves=0.55, hem_y=980, hem_hw=175, pattern=pat_stars(col("yellow"), 9, 46))),
         ("dress_lavender_a", "Lavender dress", dict(c="lavender", neck="v", sleeves=None, hem_y=940, hem_hw=150, bow="purple")),
     ]
+    # A dress covers top and bottom, a T-shirt included; its skirt hangs behind the hands, its bodice in front.
+    dress_slots = ["Shirt", "UpperLegs", "TShirt"]
     for did, label, p in dresses:
         p = dict(p)
         c = col(p.pop("c"))
-        item(did, label, "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv, c=c, p=p: C.dress(sv, c, **p))])
-    item("dress_gown_purple", "Ball gown", "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv: C.gown(sv, col("purple"), pat_stars(light(col("purple"), 0.5), 8, 60)))])
-    item("dress_gown_rose", "Rose gown", "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv: C.gown(sv, col("rose"), None, col("gold")))])
+        item(did, label, "dresses", dress_slots,
+             [("skirt", "skirt", lambda sv, c=c, p=p: C.dress(sv, c, part="skirt", **p)),
+              ("main", "dress", lambda sv, c=c, p=p: C.dress(sv, c, part="bodice", **p))], hides=HIDES_TOP + HIDES_BOTTOM)
+    for gid, c, pat, trim in (("dress_gown_purple", "purple", pat_stars(light(col("purple"), 0.5), 8, 60), None), ("dress_gown_rose", "rose", None, col("gold"))):
+        item(gid, "Ball gown" if c == "purple" else "Rose gown", "dresses", dress_slots,
+             [("skirt", "skirt", lambda sv, c=col(c), pat=pat, trim=trim: C.gown(sv, c, pat, trim, part="skirt")),
+              ("main", "dress", lambda sv, c=col(c), pat=pat, trim=trim: C.gown(sv, c, pat, trim, part="bodice"))], hides=HIDES_TOP + HIDES_BOTTOM)
 
     # bottoms
     skirts = [("skirt_denim", "Denim skirt", "denim", 900, 140, "a", None), ("skirt_plaid", "Plaid skirt", "red", 920, 150, "pleat", pat_plaid(col("navy"), col("yellow"))),
               ("skirt_tutu_lilac", "Tutu", "lilac", 880, 190, "tutu", None), ("skirt_pink_long", "Long skirt", "pink", 1150, 190, "a", pat_flowers(col("white"), col("yellow"), 8, 56)),
               ("skirt_pencil_black", "Pencil skirt", "black", 1000, 100, "pencil", None), ("skirt_yellow_dots", "Dotty skirt", "yellow", 920, 160, "a", pat_dots(col("white"), 7, 32))]
     for sid, label, c, hem, hw, kind, p in skirts:
-        item(sid, label, "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv, c=col(c), hem=hem, hw=hw, kind=kind, p=p: C.skirt(sv, c, hem, hw, kind, p))])
-    item("pants_jeans", "Jeans", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("denim"), 1262))])
-    item("pants_flares_lilac", "Flared trousers", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("lilac"), 1262, 34, "plain"))])
-    item("pants_shorts_denim", "Denim shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("denim"), 920))])
-    item("pants_shorts_green", "Green shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("green"), 930, 0, "plain"))])
+        item(sid, label, "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv, c=col(c), hem=hem, hw=hw, kind=kind, p=p: C.skirt(sv, c, hem, hw, kind, p))],
+             hides=HIDES_BOTTOM)
+    item("pants_jeans", "Jeans", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("denim"), 1262))], hides=HIDES_BOTTOM)
+    item("pants_flares_lilac", "Flared trousers", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("lilac"), 1262, 34, "plain"))], hides=HIDES_BOTTOM)
+    item("pants_shorts_denim", "Denim shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("denim"), 920))], hides=HIDES_BOTTOM)
+    item("pants_shorts_green", "Green shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("green"), 930, 0, "plain"))], hides=HIDES_BOTTOM)
     item("belt_brown", "Leather belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, "brown"))])
     item("belt_pink_bow", "Bow sash", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, "pink", kind="bow"))])
     item("belt_black", "Black belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, "black", "silver"))])
@@ -278,7 +335,7 @@ def build_items():
             rel = "items/%s/%s%s.svg" % (folder_of(group), id_, suffix)
             write(rel, sv)
             files.append(rel)
-            entry(rel, "item", id_, part, group, slots, ORDER[okey], label)
+            entry(rel, "item", id_, part, group, slots, ORDER[okey], label, **RULES.get(id_, {}))
         # icon: back parts under front parts, as worn
         ordered = sorted(parts, key=lambda p: ORDER[p[1]])
         ic = icon_of([p[2] for p in ordered], focus=ICON_FOCUS.get(id_) or ICON_FOCUS.get(slots[0]))
@@ -289,14 +346,14 @@ def build_items():
 
 def build_dolls():
     for d in doll.DOLLS:
-        sv = doll.body_svg(d)
-        rel = "dolls/%s_body.svg" % d["id"]
-        write(rel, sv)
-        entry(rel, "doll-body", d["id"] + "_body", "main", None, [], ORDER["body"], d["label"], d["id"], defaultHair=d["hair"])
-        sv = doll.face_svg(d)
-        rel = "dolls/%s_face.svg" % d["id"]
-        write(rel, sv)
-        entry(rel, "doll-face", d["id"] + "_face", "main", None, [], ORDER["face"], d["label"], d["id"])
+        for kind, key, child in DOLL_LAYERS:
+            sv = {"body": doll.body_svg, "face": doll.face_svg}.get(key, lambda d, key=key: doll.layer_svg(d, key))(d)
+            rel = "dolls/%s_%s.svg" % (d["id"], key)
+            write(rel, sv)
+            extra = {"defaultHair": d["hair"]} if key == "body" else {}
+            if key == "forearms":
+                extra["covers"] = ["UpperLegs"]  # hands in front of every skirt and trouser
+            entry(rel, kind, "%s_%s" % (d["id"], key), "main", None, [], ORDER[key], d["label"], d["id"], layer=child, **extra)
         # portrait: head and shoulders of the doll wearing her default hair
         style = d["hair"].split("_")[1]
         cname = d["hair"].split("_", 2)[2]
@@ -307,7 +364,7 @@ def build_dolls():
         def inner(pv=pv, d=d, st=st, hc=hc):
             st[2](pv, hc)
             doll.draw_body(pv, d["skin"])
-            doll.draw_face(pv, d)
+            doll.draw_face(pv, d, eyes=True)
             st[3](pv, hc)
         s = 300 / 400.0
         pv.sw = core.SW
