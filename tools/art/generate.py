@@ -20,6 +20,7 @@ import hair  # noqa: E402
 import clothes as C  # noqa: E402
 import accessories as A  # noqa: E402
 import scenes  # noqa: E402
+import body as B  # noqa: E402
 import ui  # noqa: E402
 
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
@@ -239,9 +240,9 @@ def add_catalogue():
     # bottoms
     skirts = [("skirt_denim", "Denim skirt", "denim", 900, 140, "a", None), ("skirt_plaid", "Plaid skirt", "red", 920, 150, "pleat", pat_plaid(col("navy"), col("yellow"))),
               ("skirt_tutu_lilac", "Tutu", "lilac", 880, 190, "tutu", None), ("skirt_pink_long", "Long skirt", "pink", 1150, 190, "a", pat_flowers(col("white"), col("yellow"), 8, 56)),
-              ("skirt_pencil_black", "Pencil skirt", "black", 1000, 100, "pencil", None), ("skirt_yellow_dots", "Dotty skirt", "yellow", 920, 160, "a", pat_dots(col("white"), 7, 32))]
-    for sid, label, c, hem, hw, kind, p in skirts:
-        item(sid, label, "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv, c=col(c), hem=hem, hw=hw, kind=kind, p=p: C.skirt(sv, c, hem, hw, kind, p))],
+              ("skirt_pencil_black", "Pencil skirt", "black", 1000, 100, "pencil", None, col("rose")), ("skirt_yellow_dots", "Dotty skirt", "yellow", 920, 160, "a", pat_dots(col("white"), 7, 32))]
+    for sid, label, c, hem, hw, kind, p, *wb in skirts:
+        item(sid, label, "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv, c=col(c), hem=hem, hw=hw, kind=kind, p=p, wb=wb: C.skirt(sv, c, hem, hw, kind, p, *wb))],
              hides=HIDES_BOTTOM)
     item("pants_jeans", "Jeans", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("denim"), 1262))], hides=HIDES_BOTTOM)
     item("pants_flares_lilac", "Flared trousers", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("lilac"), 1262, 34, "plain"))], hides=HIDES_BOTTOM)
@@ -272,7 +273,7 @@ def add_catalogue():
     item("bracers_gems", "Gem cuffs", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "gems", col("silver")))])
     item("bracers_stack", "Bangle stack", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "stack", col("mint")))])
     item("gloves_white", "Short gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", col("white"), col("pink")))])
-    item("gloves_long_black", "Evening gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "long", col("black"), col("charcoal")))])
+    item("gloves_long_black", "Evening gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "long", col("black"), col("rose")))])
     item("gloves_mint", "Mint gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", col("mint"), col("white")))])
     for side, slot in ((False, "RingLeft"), (True, "RingRight")):
         for gem, gl in (("rose", "Pink"), ("sky", "Blue")):
@@ -311,7 +312,7 @@ def add_catalogue():
     item("cape_red", "Hero cape", "extra", ["ExtraModalAccessory"],
          [("back", "wings_back", lambda sv: A.cape_back(sv, col("red"), col("gold"))), ("front", "cape_front", lambda sv: A.cape_front(sv, col("red"), col("gold")))])
     item("cape_starry", "Starry cape", "extra", ["ExtraModalAccessory"],
-         [("back", "wings_back", lambda sv: A.cape_back(sv, col("navy"), col("lavender"))), ("front", "cape_front", lambda sv: A.cape_front(sv, col("navy"), col("yellow")))])
+         [("back", "wings_back", lambda sv: A.cape_back(sv, col("navy"), col("lavender"), pat_stars(col("yellow"), 10, 70))), ("front", "cape_front", lambda sv: A.cape_front(sv, col("navy"), col("yellow")))])
 
 
 def folder_of(group):
@@ -319,10 +320,39 @@ def folder_of(group):
             "shoes": "shoes", "jewellery": "jewellery", "carry": "carry", "floor": "floor", "extra": "extra"}[group]
 
 
-# Pairs worn on both sides read better as one piece: the icon shows the left one only.
+# Pairs worn on both sides read better as one piece: the icon shows the left one only. Thin things are framed
+# on their telling part (frame units: x0, y0, x1, y1; mirrored for the right-hand version).
 ICON_FOCUS = {
     "EarRings": "left", "Bracers": "left", "Gloves": "left",
+    "hand_balloon_left": (60, 250, 240, 520), "hand_wand_left": (40, 560, 200, 720),
+    "shoulder_bag_right": (124, 560, 300, 830), "hat_tiara": (230, 76, 370, 176),
+    "behind_arch": (20, 40, 300, 320), "behind_mirror": (440, 640, 600, 990), "behind_balloons": (0, 140, 300, 440),
 }
+for _k in ("heart", "pearls", "star", "gem"):
+    ICON_FOCUS["necklace_" + _k] = (262, 452, 338, 522)
+ICON_FOCUS["shoulder_bag_left"] = (300, 560, 476, 830)
+for _k in ("hand_balloon", "hand_wand"):
+    _b = ICON_FOCUS[_k + "_left"]
+    ICON_FOCUS[_k + "_right"] = (600 - _b[2], _b[1], 600 - _b[0], _b[3])
+SIDE_SLOTS = {"ShoulderLeft": -1, "HandLeft": -1, "FloorLeft": -1, "RingLeft": -1,
+              "ShoulderRight": 1, "HandRight": 1, "FloorRight": 1, "RingRight": 1}
+# What a worn-on-the-arm piece is drawn on in its icon, so a bangle reads as a bangle and a glove as a glove.
+ICON_UNDER = {"Bracers": (0.55, 1.0), "Gloves": (0.2, 1.0)}
+# Items drawn in thin lines, and white ones that would melt into the cream button, get a backdrop in their icon.
+ICON_BACKDROP = {"tee_white_cherry", "top_crop_white", "wings_angel"}
+
+
+def side_badge(sv, side):
+    """A small arrow in the icon's lower corner on the side the item is worn, so left and right differ in the list."""
+    x = 100 + side * 74
+    sv.circle(x, 172, 22, col("purple"), core.OUT, 4)
+    sv.shape([(x - side * 9, 160, True), (x + side * 11, 172, True), (x - side * 9, 184, True)], "#ffffff", None, shade=False)
+
+
+def arm_under(t0, t1):
+    def draw(sv):
+        sv.region(B.arm_piece(t0, t1, 0), col("light"), light_spot=False)
+    return draw
 
 
 def build_items():
@@ -338,7 +368,14 @@ def build_items():
             entry(rel, "item", id_, part, group, slots, ORDER[okey], label, **RULES.get(id_, {}))
         # icon: back parts under front parts, as worn
         ordered = sorted(parts, key=lambda p: ORDER[p[1]])
-        ic = icon_of([p[2] for p in ordered], focus=ICON_FOCUS.get(id_) or ICON_FOCUS.get(slots[0]))
+        draws = [p[2] for p in ordered]
+        if slots[0] in ICON_UNDER:
+            draws.insert(0, arm_under(*ICON_UNDER[slots[0]]))
+        back = light(col("lavender"), 0.2) if id_ in ICON_BACKDROP else None
+        ic = icon_of(draws, focus=ICON_FOCUS.get(id_) or ICON_FOCUS.get(slots[0]), backdrop=back)
+        side = next((SIDE_SLOTS[s_] for s_ in slots if s_ in SIDE_SLOTS), 0)
+        if side:
+            side_badge(ic, side)
         rel = "icons/items/%s.svg" % id_
         write(rel, ic)
         entry(rel, "icon", id_ + "_icon", "main", group, slots, 0, label, iconOf=id_)
@@ -406,6 +443,11 @@ def build_decorations():
         write(rel, sv)
         entry(rel, "decoration", did, "main", "decorations", [slot], DECO_ORDER[slot], label)
         x0, y0, x1, y1 = probe.box
+        if did in THIN_DECORATIONS:
+            # a thin garland reads at list size only when its middle is shown large
+            cx, w = (x0 + x1) / 2, (x1 - x0) / THIN_DECORATIONS[did]
+            x0, x1 = cx - w / 2, cx + w / 2
+            y0, y1 = (y0 + y1) / 2 - w / 2, (y0 + y1) / 2 + w / 2
         w, h = x1 - x0, y1 - y0
         s = 168 / max(w, h)
         ic = Svg(200, 200, sw=core.SW / s * 0.8)
@@ -415,6 +457,9 @@ def build_decorations():
         write(rel, ic)
         entry(rel, "icon", did + "_icon", "main", "decorations", [slot], 0, label, iconOf=did)
 
+
+# Decorations drawn in thin lines: their icons get the wall behind them.
+THIN_DECORATIONS = {"deco_garland": 3, "deco_heart_garland": 3, "deco_fairy_lights": 5, "deco_flowers": 3, "deco_bunting": 3}
 
 GROUP_ICON_OF = {
     "hair": "hair_long_blonde", "hats": "hat_sun", "face": "glasses_heart", "tops": "tee_sky_heart", "dresses": "dress_party_pink",

@@ -28,7 +28,8 @@ GROUPS = [
     ("extra", "group_extra", (0.0, 0.6), 7.6),
     ("floor", "group_floor", (0.0, -1.5), 8.6),
     ("backgrounds", "group_backgrounds", None, None),
-    ("decorations", "group_decorations", None, None),
+    # a little wider than the default, so the decoration slots all sit between the bars
+    ("decorations", "group_decorations", (0.0, -0.3), 8.9),
 ]
 
 # The phone's banner advertisement takes the bottom strip once shown, so the bars keep clear of it.

@@ -17,6 +17,8 @@ public static class Manifest
             var dollLayer = kind.StartsWith("doll-", StringComparison.Ordinal);
             if (kind != "item" && !dollLayer)
                 continue;
+            if (dollLayer && !e.TryGetProperty("layer", out _))
+                continue;
             var holder = dollLayer ? e.GetProperty("layer").GetString() ?? "" : e.GetProperty("id").GetString() ?? "";
             foreach (var k in RuleKinds)
             {

@@ -6,7 +6,7 @@ namespace DressUp.Tools.ArtReview;
 /// <summary>
 /// tools/art/review: contact sheets of every item on every doll at its tab's framing, a sheet of every icon at list
 /// size, and the automatic check. Headless; the renders go through the game's scene and draw list.
-/// Usage: dotnet run --project tools/art/review -- [--content DIR] [--out DIR] [--size WxH] [--check-only] [--no-check]
+/// Usage: dotnet run --project tools/art/review -- [--content DIR] [--out DIR] [--size WxH] [--check-only] [--no-check] [--checks rules,interface,icons]
 /// </summary>
 public static class Program
 {
@@ -15,6 +15,7 @@ public static class Program
         string content = FindContent(), output = "review-out";
         int width = 540, height = 960;
         bool sheets = true, check = true;
+        string[]? only = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -24,9 +25,10 @@ public static class Program
                 case "--size" when i + 1 < args.Length && TrySize(args[++i], out width, out height): break;
                 case "--check-only": sheets = false; break;
                 case "--no-check": check = false; break;
+                case "--checks" when i + 1 < args.Length: only = args[++i].Split(','); break;
                 default:
                     Console.Error.WriteLine($"review: unknown or incomplete argument '{args[i]}'");
-                    Console.Error.WriteLine("usage: review [--content DIR] [--out DIR] [--size WxH] [--check-only] [--no-check]");
+                    Console.Error.WriteLine("usage: review [--content DIR] [--out DIR] [--size WxH] [--check-only] [--no-check] [--checks rules,interface,icons]");
                     return 2;
             }
         }
@@ -37,7 +39,7 @@ public static class Program
             WriteSheets(session, painter, content, output);
         if (!check)
             return 0;
-        var findings = new ReviewCheck(session, painter, Manifest.ReadRules(content)).Run();
+        var findings = new ReviewCheck(session, painter, Manifest.ReadRules(content)).Run(only);
         File.WriteAllLines(Path.Combine(output, "findings.txt"), findings.Select(f => f.ToString()));
         foreach (var f in findings)
             Console.WriteLine(f);

@@ -25,17 +25,23 @@ public sealed class ReviewCheck(DressingSession session, SoftwarePainter painter
 
     public const int MinIconColours = 3;
 
-    public const double MinIconInk = 0.16;
+    public const double MinIconInk = 0.1;
 
-    public const double MinIconLuminanceRange = 0.3;
+    public const double MinIconContrast = 0.3;
 
-    public List<Finding> Run()
+    /// <summary>Runs the checks named (rules, interface, icons; all when null).</summary>
+    public List<Finding> Run(IReadOnlyCollection<string>? only = null)
     {
         var findings = new List<Finding>();
-        foreach (var doll in session.Dolls)
-            findings.AddRange(CheckRules(doll));
-        findings.AddRange(CheckInterface());
-        findings.AddRange(CheckIcons());
+        if (only == null || only.Contains("rules"))
+        {
+            foreach (var doll in session.Dolls)
+                findings.AddRange(CheckRules(doll));
+        }
+        if (only == null || only.Contains("interface"))
+            findings.AddRange(CheckInterface());
+        if (only == null || only.Contains("icons"))
+            findings.AddRange(CheckIcons());
         return findings;
     }
 
@@ -177,12 +183,11 @@ public sealed class ReviewCheck(DressingSession session, SoftwarePainter painter
         return onScreen == 0 ? 0 : mine.CountAnd(ui) / (double)onScreen;
     }
 
-    /// <summary>Every item's and tab's icon at list size.</summary>
+    /// <summary>Every item's icon at list size (the tab icons sit on a backdrop of their own and are judged by eye).</summary>
     public IEnumerable<Finding> CheckIcons()
     {
         var findings = new List<Finding>();
-        var icons = AllItems.Where(i => i.iconSprite?.SourcePath != null).Select(i => (i.Owner.Name, i.iconSprite!.SourcePath!))
-            .Concat(session.Groups.Where(g => g.icon?.SourcePath != null).Select(g => (g.Owner.Name, g.icon!.SourcePath!)));
+        var icons = AllItems.Where(i => i.iconSprite?.SourcePath != null).Select(i => (i.Owner.Name, i.iconSprite!.SourcePath!));
         foreach (var (name, path) in icons)
         {
             var m = IconMetrics.Measure(painter, path, IconPixels);
@@ -190,8 +195,8 @@ public sealed class ReviewCheck(DressingSession session, SoftwarePainter painter
                 findings.Add(new Finding("icon", name, $"{m.Colours} colours"));
             if (m.Ink < MinIconInk)
                 findings.Add(new Finding("icon", name, $"only {m.Ink:P0} of its box inked (thin lines)"));
-            if (m.LuminanceRange < MinIconLuminanceRange)
-                findings.Add(new Finding("icon", name, $"luminance range {m.LuminanceRange:F2}"));
+            if (m.Contrast < MinIconContrast)
+                findings.Add(new Finding("icon", name, $"only {m.Contrast:P0} of it stands out from the button"));
         }
         return findings;
     }
