@@ -25,12 +25,12 @@ public sealed class AdPanelOverlay : Component
         var art = OverlayKit.Box(runtime, card, "Art", new Vector2(820, 900), new Vector2(0, 60), DeviceArt.Cycling(0, 0.5f));
         _art = art.GetComponent<Image>();
         _disc = OverlayKit.Box(runtime, art, "Disc", new Vector2(300, 300), Vector2.Zero, DeviceArt.Card.WithAlpha(0.45f));
-        OverlayKit.Text(runtime, art, "Text", "DressUp\n更多游戏", 84, DeviceArt.Card, bold: true);
+        OverlayKit.Text(runtime, art, "Text", runtime.Strings["phone.ad_art"], 84, DeviceArt.Card, bold: true);
         var heading = runtime.CreateObject("Title", card);
         heading.LocalPosition = new Vector3(0, -520, 0);
         heading.AddComponent<Widget>().Size = new Vector2(800, 120);
         OverlayKit.Text(runtime, heading, "Text", title, 56, DeviceArt.Ink, bold: true);
-        var closeCaption = autoCloseSeconds > 0 ? "跳过" : "×";
+        var closeCaption = autoCloseSeconds > 0 ? runtime.Strings["phone.skip"] : "×";
         OverlayKit.TextButton(runtime, card, "close", closeCaption, new Vector2(130, 110), new Vector2(360, 560),
             DeviceArt.Ink.WithAlpha(0.6f), DeviceArt.Card, Close);
         Animate();
@@ -55,6 +55,7 @@ public sealed class AdPanelOverlay : Component
             return;
         }
         Animate();
+        Runtime.RequestFrame();
     }
 
     private void Animate()

@@ -17,8 +17,8 @@ public sealed class BannerStrip : Component
         _back.Sprite = DeviceArt.White;
         _shine = OverlayKit.Box(Runtime, Owner, "Shine", new Vector2(90, 150), Vector2.Zero, DeviceArt.Card.WithAlpha(0.25f));
         var badge = OverlayKit.Box(Runtime, Owner, "Badge", new Vector2(86, 44), new Vector2(-450, 38), DeviceArt.Ink.WithAlpha(0.55f));
-        OverlayKit.Text(Runtime, badge, "Text", "广告", 28, DeviceArt.Card);
-        OverlayKit.Text(Runtime, Owner, "Text", "横幅广告 · 更多游戏", 48, DeviceArt.Ink, bold: true);
+        OverlayKit.Text(Runtime, badge, "Text", Runtime.Strings["phone.banner_badge"], 28, DeviceArt.Card);
+        OverlayKit.Text(Runtime, Owner, "Text", Runtime.Strings["phone.banner_text"], 48, DeviceArt.Ink, bold: true);
         Animate();
     }
 
@@ -26,6 +26,7 @@ public sealed class BannerStrip : Component
     {
         _time += Runtime.Clock.DeltaTime;
         Animate();
+        Runtime.RequestFrame();
     }
 
     private void Animate()

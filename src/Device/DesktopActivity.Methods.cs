@@ -38,7 +38,7 @@ public sealed partial class DesktopActivity
         Void("startLevel", OneText, a => Note("startLevel " + Text(a, 0)));
         Void("finishLevel", OneText, a => Note("finishLevel " + Text(a, 0)));
         Void("failLevel", OneText, a => Note("failLevel " + Text(a, 0)));
-        Void("showElect", OneText, a => Screen.Toast("互推 · 更多游戏"));
+        Void("showElect", OneText, a => Screen.Toast(_runtime.Strings["phone.elect"]));
         Void("getDownloadUrl", OneText, a => Note("getDownloadUrl " + Text(a, 0)));
         Void("pushMsg", ThreeTexts, a => Screen.Toast(Text(a, 1) + ": " + Text(a, 2)));
         Void("setPropDeliveredComplete", OneText, a => Note("setPropDeliveredComplete " + Text(a, 0)));

@@ -14,8 +14,6 @@ namespace DressUp.Device;
 public sealed partial class DesktopActivity : IJavaObjectPeer
 {
     public const string ReceiverName = "(zoqsdk_callback)";
-    public const string ExitQuestion = "确定要退出吗？";
-    public const string RatingQuestion = "喜欢这个游戏吗？\n给我们评分";
     public const string StoreAddress = "market://details?id=com.dressup.game";
     public const string SdkVersion = "DressUp Phone SDK 1.0 (desktop)";
 
@@ -62,11 +60,19 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
     // The SDK reports its initialisation once the game's receiver exists to hear it.
     private void OnFrame()
     {
-        if (InitReported || _runtime.Clock.Time < _nextInitCheck)
+        if (InitReported)
             return;
+        if (_runtime.Clock.Time < _nextInitCheck)
+        {
+            _runtime.RequestStepAt(_nextInitCheck);
+            return;
+        }
         _nextInitCheck = _runtime.Clock.Time + InitCheckSeconds;
         if (_runtime.Scenes.FindShown(ReceiverName) == null)
+        {
+            _runtime.RequestStepAt(_nextInitCheck);
             return;
+        }
         InitReported = true;
         Post("OnInitSuc", string.Empty);
     }
@@ -106,7 +112,7 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
     {
         if (!Availability.Video)
         {
-            Screen.Toast("暂无广告");
+            Screen.Toast(_runtime.Strings["phone.no_video"]);
             Post("OnPlayVideoSuc", new { videoResult = 0 });
             return;
         }
@@ -137,20 +143,22 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
     // Back pressed on the open question dismisses it, as on the phone.
     private void Exit()
     {
-        var open = Screen.FindDialog(ExitQuestion);
+        var question = _runtime.Strings["phone.exit_question"];
+        var open = Screen.FindDialog(question);
         if (open != null)
         {
             open.Cancel();
             return;
         }
-        Screen.Confirm(ExitQuestion, "确定", "取消", _runtime.RequestQuit);
+        Screen.Confirm(question, _runtime.Strings["phone.exit_yes"], _runtime.Strings["phone.cancel"], _runtime.RequestQuit);
     }
 
     private void Rate()
     {
-        if (Screen.FindDialog(RatingQuestion) != null)
+        var question = _runtime.Strings["phone.rating_question"];
+        if (Screen.FindDialog(question) != null)
             return;
-        Screen.Confirm(RatingQuestion, "评价", "取消", () => _runtime.Addresses.Open(StoreAddress));
+        Screen.Confirm(question, _runtime.Strings["phone.rating_yes"], _runtime.Strings["phone.cancel"], () => _runtime.Addresses.Open(StoreAddress));
     }
 
     private void Pay(string json)

@@ -3,7 +3,7 @@ using System.Globalization;
 using DressUp.Engine;
 using DressUp.Engine.Capture;
 using DressUp.Engine.Core;
-using SkiaSharp;
+using DressUp.Engine.Imaging;
 
 namespace DressUp.Device;
 
@@ -18,12 +18,17 @@ public sealed class DesktopGallery : IGalleryPlugin
     private const int JpegQuality = 92;
 
     private readonly Runtime _runtime;
+    private readonly IPictureEncoder _encoder;
     private readonly object _gate = new();
     private Task _pending = Task.CompletedTask;
 
-    public DesktopGallery(Runtime runtime, string picturesFolder)
+    /// <param name="runtime">The runtime whose capture, log, clock and main thread are used.</param>
+    /// <param name="picturesFolder">The pictures folder the albums go in.</param>
+    /// <param name="encoder">Encodes the saved pictures.</param>
+    public DesktopGallery(Runtime runtime, string picturesFolder, IPictureEncoder encoder)
     {
         _runtime = runtime;
+        _encoder = encoder;
         PicturesFolder = picturesFolder;
     }
 
@@ -123,20 +128,18 @@ public sealed class DesktopGallery : IGalleryPlugin
         return path;
     }
 
-    private static byte[] Encode(CapturedFrame frame, RectF area, bool png)
+    private byte[] Encode(CapturedFrame frame, RectF area, bool png)
     {
-        var info = new SKImageInfo(frame.Width, frame.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var whole = SKImage.FromPixelCopy(info, frame.Rgba, frame.Width * 4)
-            ?? throw new InvalidOperationException($"the captured frame ({frame.Width}x{frame.Height}) holds no picture");
-        using var cropped = area.Width > 0 && area.Height > 0 ? Crop(whole, frame, area) : null;
-        var image = cropped ?? whole;
-        using var data = image.Encode(png ? SKEncodedImageFormat.Png : SKEncodedImageFormat.Jpeg, png ? 100 : JpegQuality)
-            ?? throw new InvalidOperationException("the picture could not be encoded");
-        return data.ToArray();
+        if (frame.Width <= 0 || frame.Height <= 0 || frame.Rgba.Length != frame.Width * frame.Height * 4)
+            throw new InvalidOperationException($"the captured frame ({frame.Width}x{frame.Height}) holds no picture");
+        var image = area.Width > 0 && area.Height > 0
+            ? Crop(frame, area)
+            : new PixelImage(frame.Width, frame.Height, frame.Rgba, premultiplied: false);
+        return _encoder.Encode(image, png ? PictureFormat.Png : PictureFormat.Jpeg, JpegQuality);
     }
 
     // The area counts from the lower-left corner, y up; the frame's rows run from the top.
-    private static SKImage Crop(SKImage whole, CapturedFrame frame, RectF area)
+    private static PixelImage Crop(CapturedFrame frame, RectF area)
     {
         var left = Math.Clamp((int)MathF.Floor(area.X), 0, frame.Width);
         var right = Math.Clamp((int)MathF.Ceiling(area.X + area.Width), 0, frame.Width);
@@ -144,8 +147,11 @@ public sealed class DesktopGallery : IGalleryPlugin
         var bottom = Math.Clamp((int)MathF.Ceiling(frame.Height - area.Y), 0, frame.Height);
         if (right <= left || bottom <= top)
             throw new InvalidOperationException("the area to save lies outside the screen");
-        return whole.Subset(new SKRectI(left, top, right, bottom))
-            ?? throw new InvalidOperationException("the area to save could not be cut out");
+        var rowBytes = (right - left) * 4;
+        var rgba = new byte[rowBytes * (bottom - top)];
+        for (var y = top; y < bottom; y++)
+            Buffer.BlockCopy(frame.Rgba, (y * frame.Width + left) * 4, rgba, (y - top) * rowBytes, rowBytes);
+        return new PixelImage(right - left, bottom - top, rgba, premultiplied: false);
     }
 
     private static void TryDelete(string path)

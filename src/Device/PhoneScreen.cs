@@ -63,9 +63,9 @@ public sealed class PhoneScreen : Component
         return overlay;
     }
 
-    public AdPanelOverlay ShowInterstitial(Action? onClosed = null) => ShowAdPanel("(interstitial)", "插屏广告", autoCloseSeconds: 0, onClosed);
+    public AdPanelOverlay ShowInterstitial(Action? onClosed = null) => ShowAdPanel("(interstitial)", Runtime.Strings["phone.interstitial_title"], autoCloseSeconds: 0, onClosed);
 
-    public AdPanelOverlay ShowSplash(Action? onClosed = null) => ShowAdPanel("(splash)", "开屏广告", autoCloseSeconds: 3, onClosed);
+    public AdPanelOverlay ShowSplash(Action? onClosed = null) => ShowAdPanel("(splash)", Runtime.Strings["phone.splash_title"], autoCloseSeconds: 3, onClosed);
 
     public ConfirmDialog Confirm(string message, string ok, string cancel, Action onOk, Action? onCancel = null)
     {

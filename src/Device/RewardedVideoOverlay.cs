@@ -43,15 +43,15 @@ public sealed class RewardedVideoOverlay : Component
         _star = OverlayKit.Box(runtime, screen, "Spark", new Vector2(220, 220), Vector2.Zero, DeviceArt.Accent.WithAlpha(0.9f));
         var title = runtime.CreateObject("Title", screen);
         title.AddComponent<Widget>().Size = new Vector2(860, 140);
-        OverlayKit.Text(runtime, title, "Text", "DressUp · 视频广告", 60, DeviceArt.Card, bold: true);
+        OverlayKit.Text(runtime, title, "Text", runtime.Strings["phone.video_title"], 60, DeviceArt.Card, bold: true);
 
         var countdown = runtime.CreateObject("Countdown", card);
         countdown.LocalPosition = new Vector3(-200, -560, 0);
         countdown.AddComponent<Widget>().Size = new Vector2(420, 110);
         _countdown = OverlayKit.Text(runtime, countdown, "Text", string.Empty, 50, DeviceArt.Ink, bold: true);
-        _skip = OverlayKit.TextButton(runtime, card, "skip", "跳过", new Vector2(260, 110), new Vector2(300, -560),
+        _skip = OverlayKit.TextButton(runtime, card, "skip", runtime.Strings["phone.skip"], new Vector2(260, 110), new Vector2(300, -560),
             DeviceArt.Calm, DeviceArt.Card, () => Finish(0)).Owner;
-        _close = OverlayKit.TextButton(runtime, card, "close", "关闭 ×", new Vector2(300, 110), new Vector2(300, -560),
+        _close = OverlayKit.TextButton(runtime, card, "close", runtime.Strings["phone.video_close"], new Vector2(300, 110), new Vector2(300, -560),
             DeviceArt.Accent, DeviceArt.Card, () => Finish(1)).Owner;
         _close.Hide();
         Apply();
@@ -74,6 +74,7 @@ public sealed class RewardedVideoOverlay : Component
         if (!IsCompleted)
             SecondsLeft = MathF.Max(0, SecondsLeft - dt);
         Apply();
+        Runtime.RequestFrame();
     }
 
     private void Apply()
@@ -87,8 +88,8 @@ public sealed class RewardedVideoOverlay : Component
         if (_countdown != null)
         {
             _countdown.Text = IsCompleted
-                ? "观看完成！"
-                : "广告 " + ((int)MathF.Ceiling(SecondsLeft)).ToString(CultureInfo.InvariantCulture) + " 秒";
+                ? Runtime.Strings["phone.video_done"]
+                : Runtime.Strings.Format("phone.video_countdown", ("seconds", ((int)MathF.Ceiling(SecondsLeft)).ToString(CultureInfo.InvariantCulture)));
         }
         if (_screen != null)
             _screen.Color = DeviceArt.Cycling(_time);

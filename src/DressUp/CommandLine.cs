@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
 
@@ -19,11 +20,14 @@ internal sealed class CommandLine
           --pictures DIR       folder the gallery saves into (default: the XDG pictures folder, else ~/Pictures)
           --scene NAME         scene to open: dressup (default) or sdk-test
           --content DIR        folder with the game's scenes and art (default: content/ beside the executable)
+          --language LANG      zh or en (default: the language picked in the settings, else the
+                               system's locale: LC_ALL, LC_MESSAGES, LANG; English for en*, else Chinese)
           --log-level LEVEL    info (default), warning or error
           --ads FLAGS          availability on the simulated phone, e.g. video=off,interstitial=on
                                (video, interstitial, splash, rate, elect)
           --video-seconds N    length of the simulated rewarded video (default 5)
           --frames N           quit after N frames (for measurements)
+          --version            print the version
           --help               show this text
         """;
 
@@ -43,6 +47,9 @@ internal sealed class CommandLine
 
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
 
+    /// <summary>The language asked for on the command line, or null to choose as usual.</summary>
+    public string? Language { get; private set; }
+
     public Dictionary<string, bool> AdFlags { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     public float VideoSeconds { get; private set; } = 5;
@@ -50,6 +57,19 @@ internal sealed class CommandLine
     public long? Frames { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>The game's version, as built (without the source revision).</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+            var plus = v.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? v : v[..plus];
+        }
+    }
 
     public static readonly string[] AdFlagNames = ["video", "interstitial", "splash", "rate", "elect"];
 
@@ -73,6 +93,9 @@ internal sealed class CommandLine
                 {
                     case "--help" or "-h":
                         c.ShowHelp = true;
+                        break;
+                    case "--version":
+                        c.ShowVersion = true;
                         break;
                     case "--platform":
                         c.Platform = Value() switch
@@ -107,6 +130,14 @@ internal sealed class CommandLine
                     case "--content":
                         c.ContentDir = Value();
                         break;
+                    case "--language":
+                    {
+                        var v = Value();
+                        if (v.Length is < 2 or > 3 || !v.All(char.IsAsciiLetterLower))
+                            throw new FormatException($"language '{v}' is not a language code such as zh or en");
+                        c.Language = v;
+                        break;
+                    }
                     case "--log-level":
                         c.LogLevel = Value() switch
                         {

@@ -3,20 +3,24 @@ using DressUp.Engine;
 using DressUp.Engine.Audio;
 using DressUp.Engine.Content;
 using DressUp.Engine.Rendering;
+using DressUp.Imaging;
+using DressUp.framework;
 using DressUp.game;
 
 namespace DressUp;
 
-/// <summary>The composition root: wires the game, its content and the phone's side into a runtime.</summary>
+/// <summary>The composition root: the game's content and the phone's side, given to a runtime.</summary>
 internal sealed class GameComposition
 {
-    private readonly Runtime _runtime;
     private readonly ContentLoader _loader;
+    private readonly SdkAvailability _availability;
+    private readonly string _picturesDir;
 
-    private GameComposition(Runtime runtime, ContentLoader loader)
+    private GameComposition(ContentLoader loader, SdkAvailability availability, string picturesDir)
     {
-        _runtime = runtime;
         _loader = loader;
+        _availability = availability;
+        _picturesDir = picturesDir;
     }
 
     /// <summary>Every picture the content has loaded so far.</summary>
@@ -24,29 +28,27 @@ internal sealed class GameComposition
 
     public IEnumerable<SoundClip> Sounds => _loader.Assets.Sounds;
 
-    public static GameComposition? Create(Runtime runtime, CommandLine options, string contentDir, string picturesDir)
+    public static GameComposition? Create(CommandLine options, string contentDir, string picturesDir)
     {
         if (!Directory.Exists(contentDir))
         {
             Console.Error.WriteLine($"DressUp: the game's content is missing: {contentDir}");
             return null;
         }
-        var loader = new ContentLoader(contentDir);
+        var loader = new ContentLoader(contentDir, SkiaImaging.Shared);
         loader.RegisterAssembly(typeof(GameDressUp).Assembly);
-        runtime.Scenes.Source = loader;
-
         // The publisher SDK's stand-in answers the bridge on every platform; the game itself decides where it calls it.
         var availability = new SdkAvailability { VideoSeconds = options.VideoSeconds };
         foreach (var (name, on) in options.AdFlags)
             availability.TrySet(name, on);
-        var activity = DesktopActivity.Install(runtime, availability);
-        runtime.Addresses = new DesktopAddressOpener(runtime, activity.Screen);
-        runtime.Gallery = new DesktopGallery(runtime, picturesDir);
-        return new GameComposition(runtime, loader);
+        return new GameComposition(loader, availability, picturesDir);
     }
 
-    /// <summary>Loads the scene; false with a message when it cannot be loaded.</summary>
-    public bool Start(string scene, out string? failure)
+    /// <summary><paramref name="services"/> with the phone's side added.</summary>
+    public RuntimeOptions Services(RuntimeOptions services) => DesktopDevice.With(services, _availability, _picturesDir, SkiaImaging.Shared);
+
+    /// <summary>Loads the scene on <paramref name="runtime"/>; false with a message when it cannot be loaded.</summary>
+    public bool Start(Runtime runtime, string scene, out string? failure)
     {
         failure = null;
         if (!_loader.Has(scene))
@@ -54,9 +56,11 @@ internal sealed class GameComposition
             failure = $"there is no scene '{scene}' (try dressup or sdk-test)";
             return false;
         }
+        runtime.Scenes.Source = _loader;
+        GameRuntime.Use(runtime);
         try
         {
-            _runtime.Scenes.Load(scene);
+            runtime.Scenes.Load(scene);
             return true;
         }
         catch (ContentSyntaxException e)

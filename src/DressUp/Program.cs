@@ -3,6 +3,8 @@ using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Sdl.Host;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
+using DressUp.framework;
 
 namespace DressUp;
 
@@ -22,6 +24,11 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("DressUp " + CommandLine.Version);
+            return 0;
+        }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DesktopFolders.Data());
         var picturesDir = Path.GetFullPath(options.PicturesDir ?? DesktopFolders.Pictures());
@@ -29,10 +36,10 @@ internal static class Program
         var log = new Log { MinimumLevel = options.LogLevel };
         using var console = new TextLogSink(Console.Out);
         log.AddSink(console);
-        TextLogSink? file = null;
+        RotatingLogFile? file = null;
         try
         {
-            file = TextLogSink.ForFile(Path.Combine(dataDir, "logs", "dressup.log"));
+            file = RotatingLogFile.Open(Path.Combine(dataDir, "logs", "dressup.log"));
             log.AddSink(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -42,7 +49,7 @@ internal static class Program
 
         try
         {
-            return Play(options, log, dataDir, picturesDir, contentDir);
+            return Play(options, log, file, dataDir, picturesDir, contentDir);
         }
         finally
         {
@@ -50,25 +57,39 @@ internal static class Program
         }
     }
 
-    private static int Play(CommandLine options, Log log, string dataDir, string picturesDir, string contentDir)
+    private static int Play(CommandLine options, Log log, ILogSink? fileLog, string dataDir, string picturesDir, string contentDir)
     {
         log.Info($"DressUp starting: platform {options.Platform}, data {dataDir}, pictures {picturesDir}");
         var preferences = new StoredPreferences(Path.Combine(dataDir, "preferences.json"), log);
-        using var runtime = new Runtime(new RuntimeOptions
+        var strings = StringTables.Load(Path.Combine(contentDir, "strings"), log);
+        var language = GameLanguage.Choose(options.Language, preferences, LocaleLanguage.FromEnvironment(), strings);
+        if (strings.Table(language) == null)
         {
-            Log = log,
-            Platform = new PlatformInfo(options.Platform, dataDir),
-            Preferences = preferences,
-            Random = new SeededRandom(Environment.TickCount),
-        });
-        var game = GameComposition.Create(runtime, options, contentDir, picturesDir);
+            if (options.Language != null)
+            {
+                Console.Error.WriteLine($"DressUp: there is no string table for the language '{language}' ({string.Join(", ", strings.Languages)})");
+                return 2;
+            }
+            language = StringTables.BaseLanguage;
+        }
+        strings.Language = language;
+        var game = GameComposition.Create(options, contentDir, picturesDir);
         if (game == null)
             return 3;
 
         var cacheRoot = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } c && Path.IsPathRooted(c)
             ? c
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        using var host = DesktopHost.Open(runtime, new DesktopHostOptions
+        var services = game.Services(new RuntimeOptions
+        {
+            Log = log,
+            Platform = new PlatformInfo(options.Platform, dataDir),
+            Preferences = preferences,
+            Random = new SeededRandom(Environment.TickCount),
+            LocalNow = () => DateTime.Now,
+            Strings = strings,
+        });
+        using var host = DesktopHost.Open(new DesktopHostOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
@@ -76,16 +97,16 @@ internal static class Program
             BoldFontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Bold.otf"),
             IconPath = Path.Combine(contentDir, "art", "dolls", "doll_mia_portrait.svg"),
             ArtCacheFolder = Path.Combine(cacheRoot, DesktopFolders.GameName, "art"),
-        });
+            SoundLibraryNoise = line => fileLog?.Write(new LogEntry(LogLevel.Info, "[sound library] " + line, 0)),
+        }, services);
         if (host == null)
         {
             Console.Error.WriteLine("DressUp: the game window could not be opened (is there a display?)");
             return 4;
         }
+        var runtime = host.Runtime;
         log.Info($"Window open: renderer {host.RendererName}, {runtime.Screen.Width}x{runtime.Screen.Height}");
-        if (host.IsSilent)
-            log.Info("No audio device: the game runs silent");
-        if (!game.Start(options.Scene, out var failure))
+        if (!game.Start(runtime, options.Scene, out var failure))
         {
             Console.Error.WriteLine($"DressUp: {failure}");
             return 5;

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
-using SkiaSharp;
+using DressUp.Engine.Imaging;
+using DressUp.Imaging;
 
 namespace DressUp.Engine.Sdl;
 
@@ -43,23 +43,8 @@ internal static class CaptureEncoder
         }
     }
 
-    private static byte[] EncodeBytes(byte[] rgba, int width, int height, CaptureRequest request)
-    {
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
-        try
-        {
-            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), width * 4);
-            var format = request.Format == CaptureFormat.Jpeg ? SKEncodedImageFormat.Jpeg : SKEncodedImageFormat.Png;
-            int quality = request.Format == CaptureFormat.Jpeg ? Math.Clamp(request.JpegQuality, 1, 100) : 100;
-            using var data = pixmap.Encode(format, quality) ?? throw new InvalidOperationException("the encoder returned nothing");
-            return data.ToArray();
-        }
-        finally
-        {
-            handle.Free();
-        }
-    }
+    private static byte[] EncodeBytes(byte[] rgba, int width, int height, CaptureRequest request) =>
+        SkiaImaging.Shared.Encode(new PixelImage(width, height, rgba, premultiplied: true), request.Format, request.JpegQuality);
 
     private static void TryDelete(string path)
     {

@@ -7,9 +7,11 @@ using DressUp.Engine.Interface;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Physics;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Rendering;
 using DressUp.Engine.Routines;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
 
 namespace DressUp.Engine;
 
@@ -27,7 +29,8 @@ namespace DressUp.Engine;
 /// <item>routines whose wait is over run their next step;</item>
 /// <item>the fixed point: destroyed objects get their last calls and are dropped; a requested scene change happens.</item>
 /// </list>
-/// The host then draws the frame and serves capture requests made during it.
+/// The host then draws the frame and serves capture requests made during it. Between frames it may wait for input for
+/// as long as <see cref="SecondsUntilNextStep"/> allows, so a game standing still costs nothing.
 /// <para>Rules of a component's life (see <see cref="Component"/> for the calls themselves):</para>
 /// <list type="bullet">
 /// <item>Enabling and disabling follow state, not events: after a show, hide, move or <see cref="Component.Enabled"/>
@@ -43,7 +46,7 @@ namespace DressUp.Engine;
 /// the frame goes on.</item>
 /// </list>
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed class Runtime
 {
     private readonly List<Component> _live = [];
     private readonly List<Component> _frameSnapshot = [];
@@ -52,53 +55,59 @@ public sealed class Runtime : IDisposable
     private Action<Exception>? _logPostedFailure;
     private int _buildDepth;
     private bool _inFrame;
+    private bool _frameRequested = true;
+    private double _stepAt = double.PositiveInfinity;
 
-    public Runtime(RuntimeOptions? options = null)
+    /// <summary>Makes a runtime with the given services; every one is required (see <see cref="RuntimeOptions"/>).</summary>
+    /// <exception cref="ArgumentException">A service is missing from <paramref name="options"/>; the message names each one.</exception>
+    public Runtime(RuntimeOptions options)
     {
-        options ??= new RuntimeOptions();
-        Log = options.Log ?? new Log();
+        ArgumentNullException.ThrowIfNull(options);
+        options.EnsureComplete();
+        Log = options.Log!;
         Log.FrameSource = () => Clock.FrameCount;
-        Platform = options.Platform ?? new PlatformInfo(PlatformKind.SimulatedPhone, Path.Combine(Path.GetTempPath(), "dressup-data"));
-        Preferences = options.Preferences ?? new StoredPreferences(null, Log);
-        Random = options.Random ?? new SeededRandom(1);
-        // The one wall-clock read of the runtime: the default for file names, replaced by a fixed time in tests.
-#pragma warning disable RS0030
-        LocalNow = options.LocalNow ?? (() => DateTime.Now);
-#pragma warning restore RS0030
-        Addresses = options.Addresses ?? new RecordingAddressOpener();
-        Capture = options.Capture ?? new RecordingScreenCapture();
-        AudioOutput = options.AudioOutput ?? new SilentAudioOutput();
-        Gallery = options.Gallery ?? new RecordingGallery();
+        Platform = options.Platform!;
+        Preferences = options.Preferences!;
+        Random = options.Random!;
+        LocalNow = options.LocalNow!;
+        Strings = options.Strings!;
         Java = new JavaBridge();
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Physics = new Physics2D(this);
         Interface = new InterfaceSystem(this);
-        Current = this;
+        Capture = options.Capture!(this);
+        AudioOutput = options.AudioOutput!(this);
+        Addresses = options.Addresses!(this);
+        Gallery = options.Gallery!(this);
+        Pictures = options.Pictures!(this);
     }
-
-    /// <summary>The runtime of this process, for the game's static services. Set when a runtime is made.</summary>
-    public static Runtime? Current { get; private set; }
 
     public Log Log { get; }
 
-    public PlatformInfo Platform { get; set; }
+    public PlatformInfo Platform { get; }
 
-    public StoredPreferences Preferences { get; set; }
+    public StoredPreferences Preferences { get; }
 
-    public IRandomSource Random { get; set; }
+    public IRandomSource Random { get; }
 
     /// <summary>The local date and time, for file names; tests fix it.</summary>
-    public Func<DateTime> LocalNow { get; set; }
+    public Func<DateTime> LocalNow { get; }
 
-    public IAddressOpener Addresses { get; set; }
+    public IAddressOpener Addresses { get; }
 
-    public IScreenCapture Capture { get; set; }
+    public IScreenCapture Capture { get; }
 
-    public IAudioOutput AudioOutput { get; set; }
+    public IAudioOutput AudioOutput { get; }
 
     /// <summary>The gallery-saving plugin of the platform.</summary>
-    public IGalleryPlugin Gallery { get; set; }
+    public IGalleryPlugin Gallery { get; }
+
+    /// <summary>Draws pictures of the world off screen, from the frame's own draw list (exports, thumbnails).</summary>
+    public IPictureRenderer Pictures { get; }
+
+    /// <summary>The player-visible texts in the chosen language.</summary>
+    public StringTables Strings { get; }
 
     public JavaBridge Java { get; }
 
@@ -126,6 +135,33 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Asks for another frame soon although no input arrives; whatever changes every frame (a fade, a moving list, an
+    /// animation) calls this from each of its frames. Routines, posted work and new components ask by themselves.
+    /// </summary>
+    public void RequestFrame() => _frameRequested = true;
+
+    /// <summary>Asks for a frame once game time reaches <paramref name="gameTime"/> (seconds), for a timer kept outside a routine.</summary>
+    public void RequestStepAt(double gameTime)
+    {
+        if (gameTime < _stepAt)
+            _stepAt = gameTime;
+    }
+
+    /// <summary>
+    /// How long, in seconds of game time, the host may wait for input before the next frame must run: 0 while something
+    /// changes every frame (a routine waiting a frame, a frame asked for, posted work or messages, input held back for
+    /// the next frame, components still to get their first frame), the time to the next timed routine step or asked
+    /// wake-up, or infinity when only input can change what is shown.
+    /// </summary>
+    public double SecondsUntilNextStep()
+    {
+        if (_frameRequested || !InputQueue.IsEmpty || !MainThread.IsEmpty || !Messages.IsEmpty || Scenes.HasPendingLoad)
+            return 0;
+        var next = Math.Min(_stepAt, Routines.NextResumeTime());
+        return Math.Max(0, next - Clock.ExactTime);
+    }
 
     /// <summary>Components created and alive, in creation order; a destroyed one leaves this list at once.</summary>
     public IReadOnlyList<Component> LiveComponents => _live;
@@ -176,6 +212,7 @@ public sealed class Runtime : IDisposable
         var scene = parent == null ? (isRoot ? Scenes.Current : null) : parent.Scene;
         var o = new SceneObject(source.Name, this, scene)
         {
+            ContentId = source.ContentId,
             LocalPosition = source.LocalPosition,
             LocalRotation = source.LocalRotation,
             LocalScale = source.LocalScale,
@@ -257,6 +294,7 @@ public sealed class Runtime : IDisposable
             return;
         c.WasCreated = true;
         _live.Add(c);
+        _frameRequested = true;
         Guard(c, "creation", c.OnCreated);
         if (c.IsActiveAndEnabled && !c.EnabledCalled)
         {
@@ -302,6 +340,7 @@ public sealed class Runtime : IDisposable
         if (active && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
+            _frameRequested = true;
             Guard(c, "enabling", c.OnEnabled);
         }
         else if (!active && c.EnabledCalled)
@@ -393,6 +432,10 @@ public sealed class Runtime : IDisposable
         try
         {
             Clock.Advance(deltaSeconds);
+            // Requests are for this frame; a wake-up still ahead stays asked for.
+            _frameRequested = false;
+            if (_stepAt <= Clock.ExactTime)
+                _stepAt = double.PositiveInfinity;
             Input.BeginFrame(InputQueue);
             MainThread.Drain(_logPostedFailure ??= e => Log.Error($"Work posted to the main thread failed: {e}"));
             Messages.Deliver(this);
@@ -459,11 +502,5 @@ public sealed class Runtime : IDisposable
             var where = c.IsAttached ? c.Owner.Name : "?";
             Log.Error($"{c.GetType().Name} on '{where}' failed during {what}: {e}");
         }
-    }
-
-    public void Dispose()
-    {
-        if (Current == this)
-            Current = null;
     }
 }

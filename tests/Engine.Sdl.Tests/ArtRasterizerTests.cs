@@ -66,18 +66,24 @@ public class ArtRasterizerTests
     }
 
     [Fact]
-    public void An_unwritable_cache_is_logged_and_the_art_still_loads()
+    public void An_unwritable_cache_is_logged_once_and_the_art_still_loads()
     {
         using var folder = new TempFolder();
         System.IO.File.WriteAllText(folder.File("box.svg"), HalfRedBox);
         System.IO.File.WriteAllText(folder.File("cache"), "a file where the cache folder should be");
         var log = new List<string>();
+        var rasterizer = new ArtRasterizer(folder.File("cache"), log.Add);
 
-        bool loaded = new ArtRasterizer(folder.File("cache"), log.Add).TryLoad(folder.File("box.svg"), 1, out var art, out _);
+        bool loaded = rasterizer.TryLoad(folder.File("box.svg"), 1, out var art, out _);
+        for (var size = 10; size < 40; size++)
+        {
+            System.IO.File.WriteAllText(folder.File($"box{size}.svg"), Box(size));
+            Assert.True(rasterizer.TryLoad(folder.File($"box{size}.svg"), 1, out _, out _));
+        }
 
         Assert.True(loaded);
         Assert.False(art!.IsEmpty);
-        Assert.Contains(log, l => l.Contains("cache", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("cache", Assert.Single(log), StringComparison.OrdinalIgnoreCase);
     }
 
     [Theory]
@@ -98,6 +104,23 @@ public class ArtRasterizerTests
         Assert.Null(art);
         Assert.Contains(expected, error);
         Assert.Contains("art.svg", error);
+    }
+
+    [Theory]
+    [InlineData("width=\"2.5em\" height=\"1.25em\"", 80, 40)]
+    [InlineData("width=\"10.25\" height=\"7.5\"", 21, 15)]
+    [InlineData("viewBox=\"0 0 12.5 6\"", 25, 12)]
+    public void The_frame_is_the_size_the_content_loader_reads_at_the_scale(string attributes, int width, int height)
+    {
+        using var folder = new TempFolder();
+        var svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" {attributes}><rect width=\"5\" height=\"5\" fill=\"#000\"/></svg>";
+        System.IO.File.WriteAllText(folder.File("art.svg"), svg);
+        var read = DressUp.Engine.Content.PictureSize.ReadSvg(System.Text.Encoding.UTF8.GetBytes(svg), out _);
+
+        Assert.True(new ArtRasterizer(null).TryLoad(folder.File("art.svg"), 2, out var art, out var error), error);
+
+        Assert.Equal((width, height), (art.FrameWidth, art.FrameHeight));
+        Assert.Equal((width, height), ((int)Math.Ceiling(read!.Value.Width * 2), (int)Math.Ceiling(read.Value.Height * 2)));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ internal static class GameStatics
 {
     public static void ResetAll()
     {
+        GameRuntime.ResetForTests();
         ConfigLoader.ResetForTests();
         WebLinks.ResetForTests();
         MyAudioSettings.ResetForTests();

@@ -1,5 +1,6 @@
 """Geometry, palette and the small SVG writer shared by every art module."""
 import math
+import re
 
 # ---------------------------------------------------------------- palette
 # One outline colour for everything; every fill comes from PAL so the set stays coherent.
@@ -37,9 +38,61 @@ def _rgb(t):
     return "#%02x%02x%02x" % tuple(max(0, min(255, int(round(v)))) for v in t)
 
 
+class Tone(str):
+    """A colour that belongs to a palette role: the string is today's hex colour; written into an SVG attribute it
+    carries a marker (see mark) from which the game recolours the art. A derived tone keeps how it follows its base:
+    colour = k * base + c per channel, which is what any chain of mixes with fixed colours comes to."""
+
+    def __new__(cls, value, role, k=1.0, c=(0.0, 0.0, 0.0)):
+        t = str.__new__(cls, value)
+        t.role, t.k, t.c = role, k, c
+        return t
+
+    def rule(self):
+        """The marker text: the role alone, or the role mixed toward a fixed colour by a fraction."""
+        f = 1.0 - self.k
+        if f < 0.0005:
+            return self.role
+        target = tuple(v / f for v in self.c)
+        return "%s~%s~%s" % (self.role, _rgb(target), ("%.3f" % f).rstrip("0").rstrip("."))
+
+    def __str__(self):
+        return "%s@%s" % (str.__str__(self), self.rule())
+
+
+def tone(role, c):
+    """Marks colour c (a name or hex) as the default of palette role `role`."""
+    return Tone(col(c), role)
+
+
+# How many mixes of two different roles were written as fixed colours (reported by the generator).
+MIXED_ROLES = []
+
+
 def mix(a, b, f):
     ra, rb = _hex(a), _hex(b)
-    return _rgb(tuple(x + (y - x) * f for x, y in zip(ra, rb)))
+    out = _rgb(tuple(x + (y - x) * f for x, y in zip(ra, rb)))
+    ta, tb = isinstance(a, Tone), isinstance(b, Tone)
+    if ta and tb and a.role != b.role:
+        MIXED_ROLES.append((a.role, b.role))
+        ta, tb = (True, False) if f < 0.5 else (False, True)
+    if ta and tb:
+        return Tone(out, a.role, a.k * (1 - f) + b.k * f, tuple(x * (1 - f) + y * f for x, y in zip(a.c, b.c)))
+    if ta:
+        return Tone(out, a.role, a.k * (1 - f), tuple(x * (1 - f) + y * f for x, y in zip(a.c, rb)))
+    if tb:
+        return Tone(out, b.role, b.k * f, tuple(x * (1 - f) + y * f for x, y in zip(ra, b.c)))
+    return out
+
+
+# A marked colour attribute as the Tone writes it, and as the game reads it: the colour attribute, then at once
+# data-role-<attribute> with the rule.
+_MARKED = re.compile(r'(fill|stroke|stop-color)="(#[0-9a-fA-F]{6})@([^"]+)"')
+
+
+def mark(text):
+    """Turns the Tones' inline markers into data-role-* attributes right after the colour they mark."""
+    return _MARKED.sub(lambda m: '%s="%s" data-role-%s="%s"' % (m.group(1), m.group(2), m.group(1), m.group(3)), text)
 
 
 # Tinted shadow and warm highlight keep the flat shading inside the palette.

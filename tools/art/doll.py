@@ -1,6 +1,6 @@
 """Doll bodies, faces and portraits."""
 import math
-from core import (Svg, OUT, PAL, SKIN, col, mix, shadow, light, smooth, sample, mirror, clip,
+from core import (Svg, OUT, PAL, SKIN, col, mix, tone, shadow, light, smooth, sample, mirror, clip,
                   ellipse_poly, poly_d, fmt, segs_d)
 import body as B
 
@@ -8,8 +8,13 @@ BASE_TOP = "#e9e1f0"   # neutral, modest base layer shared by every doll
 BASE_SHORTS = "#cfc6de"
 
 
+def skin_tone(skin):
+    """The doll's skin as the default of the skin role; a named tone or a hex colour."""
+    return tone("skin", SKIN.get(skin, skin))
+
+
 def draw_body(sv, skin):
-    sk = SKIN[skin]
+    sk = skin_tone(skin)
     sh = shadow(sk, 0.2)
     lt = light(sk, 0.35)
     # legs, then arms, then the torso over their tops
@@ -61,7 +66,7 @@ def draw_base_bottom(sv):
 
 def draw_forearms(sv, skin):
     """Forearms and hands again, above skirts and below sleeves: hands rest in front of any skirt."""
-    sk = SKIN[skin]
+    sk = skin_tone(skin)
     sv.cut = (-10000, FOREARM_CUT, 10000, 10000)
     for side in (0, 1):
         arm = B.arm_poly(0)
@@ -78,7 +83,7 @@ EAR_FOLD = [(180, 280), (172, 293), (182, 305)]
 
 def draw_ears(sv, skin):
     """Ears above the hair, so earrings hang from an ear whatever the hairstyle; cut along the side of the head."""
-    sk = SKIN[skin]
+    sk = skin_tone(skin)
     for m in (False, True):
         sv.cut = (416, -10000, 10000, 10000) if m else (-10000, -10000, 184, 10000)
         sv.shape(mirror(EAR) if m else EAR, sk, shade=False)
@@ -87,7 +92,7 @@ def draw_ears(sv, skin):
 
 
 def draw_head(sv, skin):
-    sk = SKIN[skin]
+    sk = skin_tone(skin)
     # neck shadow under the chin
     sv.path(poly_d(clip(B.torso_poly(), ellipse_poly(300, 386, 60, 38))), shadow(sk, 0.22))
     for m in (False, True):
@@ -150,7 +155,7 @@ def draw_eye(sv, cx, cy, d, flip, skin, part="all"):
 
 def draw_eyeball(sv, cx, cy, d, flip, samp, dd):
     sv.path(dd, "#ffffff", pts=samp)
-    iris = d["iris"]
+    iris = tone("iris", d["iris"])
     ic = (cx + (2 if flip else -2), cy + 4)
     ir = clip(ellipse_poly(ic[0], ic[1], 20, 25, 36), samp)
     sv.path(poly_d(ir), iris)
@@ -171,7 +176,7 @@ def draw_lids(sv, cx, cy, d, flip, skin, samp):
         lid = [p for p in samp if p[1] < cy - 6]
         lid.sort(key=lambda p: p[0])
         lidpoly = [(lid[0][0] - 2, cy - 4)] + [(p[0], p[1] - 2) for p in lid] + [(lid[-1][0] + 2, cy - 4)]
-        sv.poly(lidpoly, shadow(col(skin), 0.12), OUT, 3)
+        sv.poly(lidpoly, shadow(skin_tone(skin), 0.12), OUT, 3)
         up = [(p[0], p[1]) for p in lidpoly[1:-1]]
         up = [(lid[0][0] - 2, cy - 4)] + [(p[0], cy - 4 + (p[1] - cy + 4) * 0.0) for p in up[::6]] + [(lid[-1][0] + 2, cy - 4)]
     sv.line(up[::3] + [up[-1]], OUT, 6.5)
@@ -188,7 +193,7 @@ def draw_cheeks(sv, d):
         sv.ellipse(x, 336, 24, 13, d["blush"], None, extra=' fill-opacity="0.55"')
     if d["freckles"]:
         for (x, y) in [(214, 326), (226, 334), (236, 324), (222, 318), (364, 324), (374, 334), (386, 326), (378, 318)]:
-            sv.circle(x, y, 2.6, shadow(col(d["skin"]), 0.45), None)
+            sv.circle(x, y, 2.6, shadow(skin_tone(d["skin"]), 0.45), None)
 
 
 def draw_eyes(sv, d):
@@ -216,7 +221,7 @@ def draw_face(sv, d, eyes=False):
             b = mirror(b)
         sv.line(b, bc, 8)
     # nose
-    sv.line([(296, 318), (301, 324), (306, 320)], shadow(col(skin), 0.5), 4)
+    sv.line([(296, 318), (301, 324), (306, 320)], shadow(skin_tone(skin), 0.5), 4)
     # mouth
     lips = d["lips"]
     if d["mouth"] == "smile":

@@ -1,6 +1,6 @@
 #!/bin/sh
 # Rebuilds content/fonts/DressUpSans-<Weight>.otf: a subset of Noto Sans CJK SC holding only the
-# characters listed in chars.txt, renamed so it never shadows a full system copy of the font.
+# characters listed in chars.txt and the string tables (content/strings), renamed so it never shadows a full system copy of the font.
 #
 # Source:   Debian package fonts-noto-cjk (1:20220127+repack1-1 was used), SIL Open Font License 1.1
 #           /usr/share/fonts/opentype/noto/NotoSansCJK-<Weight>.ttc, face 2 = "Noto Sans CJK SC"
@@ -36,13 +36,16 @@ fi
 
 mkdir -p "$out_dir"
 tmp="$(mktemp "${TMPDIR:-/tmp}/dressup-font.XXXXXX")"
-trap 'rm -f "$tmp"' EXIT
+chars="$(mktemp "${TMPDIR:-/tmp}/dressup-chars.XXXXXX")"
+trap 'rm -f "$tmp" "$chars"' EXIT
+# The fixed set plus every character of the string tables.
+cat "$here/chars.txt" "$root"/content/strings/*.yaml >"$chars"
 
 # Keep every name record (copyright and licence text travel inside the file), kerning and the
 # proportional-punctuation feature; drop what a 2D game renderer never asks for.
 pyftsubset "$source_font" \
     --font-number="$face" \
-    --text-file="$here/chars.txt" \
+    --text-file="$chars" \
     --layout-features='kern,palt,halt,locl,ccmp,liga' \
     --name-IDs='*' --name-languages='*' --name-legacy \
     --notdef-outline \

@@ -163,10 +163,14 @@ def items_by_group():
 def item_template(item):
     children = []
     for p in sorted(item["parts"], key=lambda p: p["suggestedSortingOrder"]):
+        renderer = {"Sprite": art(p["file"]), "SortingOrder": p["suggestedSortingOrder"]}
+        if p["kind"] == "background":
+            # The scene continues past the picture's edges in a window of any shape.
+            renderer["FillsView"] = True
         children.append({
             "name": p["part"],
             "components": [
-                {"SpriteRenderer": {"Sprite": art(p["file"]), "SortingOrder": p["suggestedSortingOrder"]}},
+                {"SpriteRenderer": renderer},
                 {"ShapeCollider2D": {}},
             ],
         })
@@ -236,8 +240,10 @@ def image(sprite, color=None, hit=True, slices=None, preserve=False, slice_scale
     return {"Image": m}
 
 
-def label(text, size, color="#5b3a6b", align="Center", bold=False, wrap=True):
-    m = {"Text": text, "FontSize": size, "Color": color, "Alignment": align}
+def label(text, size, color="#5b3a6b", align="Center", bold=False, wrap=True, key=None):
+    """A label showing `text`, or with `key` the text of that key in the string tables (content/strings)."""
+    m = {"TextKey": key} if key else {"Text": text}
+    m.update({"FontSize": size, "Color": color, "Alignment": align})
     if bold:
         m["Bold"] = True
     if not wrap:
@@ -272,7 +278,7 @@ def round_button(name, sprite, position, presses, size=130, anchor=(0.5, 0.5), c
     if id_:
         o["id"] = id_
     if caption:
-        o["children"] = [{"name": "Caption", "position": [0, -size / 2 - 22], "components": [widget((size + 80, 50)), label(caption, 34, bold=True)]}]
+        o["children"] = [{"name": "Caption", "position": [0, -size / 2 - 22], "components": [widget((size + 80, 50)), label(None, 34, bold=True, key=caption)]}]
     return o
 
 
@@ -287,6 +293,15 @@ def popup(name, id_, size, children, shown=False):
         "children": children,
     }
     return {"name": name, "id": id_, "shown": shown, "components": [widget((10, 10), stretch="wh")], "children": [backdrop(), panel]}
+
+
+THIS = sys.modules[__name__]
+
+
+def looks_scene():
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    import looks_scene as module
+    return module
 
 
 def dressing_scene(groups, dolls):
@@ -373,12 +388,15 @@ def dressing_scene(groups, dolls):
     # The music button's look follows its switch: the second handler flips its picture.
     music = round_button("BtnMusic", ui("btn_music_on"), (-370, -6), [press(CONTROLLER, "SetBGMusic"), press(ref("btnMusic", "ImageSwap"), "Swap")], size=120, anchor=(1, 0.5), id_="btnMusic")
     music["components"].append({"ImageSwap": {"Alternate": ui("btn_music_off")}})
+    looks = looks_scene()
     top_bar = {
         "name": "TopBar",
-        "components": [widget((1080, 160), (0.5, 1), (0.5, 1), stretch="w"), image(ui("panel_lilac"), slices=SLICES, color="#ffffffdd")],
+        "components": [widget((1080, 160), (0.5, 1), (0.5, 1), stretch="w"), image(ui("panel_lilac"), slices=SLICES, color="#ffffffdd")]
+        + looks.top_bar_components(THIS),
         "children": [
             round_button("BtnReset", ui("btn_reset"), (90, -6), [press(CONTROLLER, "OnBtnResetPressed")], size=120, anchor=(0, 0.5)),
-            {"name": "Logo", "position": [-60, 0], "components": [widget((330, 130)), image(ui("logo"), hit=False, preserve=True)]},
+            *looks.top_bar_buttons(THIS),
+            *looks.top_bar_middle(THIS),
             music,
             round_button("BtnRate", ui("btn_rate"), (-230, -6), [press(CONTROLLER, "OnBtnGiveRatingPressed")], size=120, anchor=(1, 0.5)),
             round_button("BtnMoreGames", ui("btn_more_games"), (-90, -6), [press(CONTROLLER, "OnBtnMoreGamesPressed")], size=120, anchor=(1, 0.5)),
@@ -410,7 +428,7 @@ def dressing_scene(groups, dolls):
                 ],
                 "children": [
                     {"name": "Padlock", "position": [0, 40], "components": [widget((140, 140)), image(ui("padlock"), hit=False, preserve=True)]},
-                    {"name": "Hint", "position": [0, -70], "components": [widget((280, 50)), label("观看视频解锁", 30, color="#ffffff", bold=True)]},
+                    {"name": "Hint", "position": [0, -70], "components": [widget((280, 50)), label(None, 30, color="#ffffff", bold=True, key="doll_choice.locked_hint")]},
                 ],
             })
             button_dol.append(ref(card_id))
@@ -432,24 +450,24 @@ def dressing_scene(groups, dolls):
         "components": [widget((10, 10), stretch="wh"), image(ui("panel_light"), color="#f8eef6ff", slices=SLICES)],
         "children": [
             {"name": "Logo", "position": [0, -170], "components": [widget((560, 220), (0.5, 1)), image(ui("logo"), hit=False, preserve=True)]},
-            {"name": "Title", "position": [0, -400], "components": [widget((900, 90), (0.5, 1)), label("选择娃娃", 64, bold=True)]},
+            {"name": "Title", "position": [0, -400], "components": [widget((900, 90), (0.5, 1)), label(None, 64, bold=True, key="doll_choice.title")]},
             {"name": "Cards", "position": [0, -80], "components": [widget((1080, 1100))], "children": cards},
         ],
     }
 
     unlock_window = popup("UnlockWindow", "unlockWindow", (820, 980), [
         {"name": "Art", "position": [0, 170], "components": [widget((420, 420)), image(ui("unlock_art"), hit=False, preserve=True)]},
-        {"name": "Text", "position": [0, -110], "components": [widget((700, 120)), label("观看视频解锁娃娃", 50, bold=True)]},
-        round_button("BtnWatchVideo", ui("btn_watch_video"), (0, -300), [press(CONTROLLER, "ShowVideo")], size=170, caption="观看视频"),
+        {"name": "Text", "position": [0, -110], "components": [widget((700, 120)), label(None, 50, bold=True, key="unlock.text")]},
+        round_button("BtnWatchVideo", ui("btn_watch_video"), (0, -300), [press(CONTROLLER, "ShowVideo")], size=170, caption="unlock.watch"),
         round_button("BtnCloseUnlock", ui("btn_close"), (-60, -60), [press(ref("unlockWindow", "VisibilitySwitch"), "HideTarget")], size=100, anchor=(1, 1)),
     ])
     unlock_window["components"].append({"VisibilitySwitch": {}})
 
     unequip_q = popup("PopupUnequipQ", "popupUnequipQ", (760, 820), [
-        {"name": "Question", "position": [0, 270], "components": [widget((660, 100)), label("脱下这件吗？", 56, bold=True)]},
+        {"name": "Question", "position": [0, 270], "components": [widget((660, 100)), label(None, 56, bold=True, key="unequip.question")]},
         {"name": "ImgItemToUnequip", "id": "imgItemToUnequip", "position": [0, 20], "components": [widget((330, 330)), image(ui("item_button"), hit=False, preserve=True)]},
-        round_button("BtnYes", ui("btn_yes"), (-150, -270), [press(CONTROLLER, "OnUnequipItemA", "Bool", BoolArgument=True)], size=150, caption="是"),
-        round_button("BtnNo", ui("btn_no"), (150, -270), [press(CONTROLLER, "OnUnequipItemA", "Bool", BoolArgument=False)], size=150, caption="否"),
+        round_button("BtnYes", ui("btn_yes"), (-150, -270), [press(CONTROLLER, "OnUnequipItemA", "Bool", BoolArgument=True)], size=150, caption="unequip.yes"),
+        round_button("BtnNo", ui("btn_no"), (150, -270), [press(CONTROLLER, "OnUnequipItemA", "Bool", BoolArgument=False)], size=150, caption="unequip.no"),
     ])
 
     screenshot_popup = popup("PopupScreenshot", "popupScreenshot", (840, 640), [
@@ -461,7 +479,7 @@ def dressing_scene(groups, dolls):
         "name": "Canvas",
         "id": "canvas",
         "components": [{"Canvas": {}}, {"CanvasHitTester": {}}],
-        "children": [top_bar, item_column, group_bar, save_button, doll_choice, unlock_window, unequip_q, screenshot_popup],
+        "children": [top_bar, item_column, group_bar, save_button, looks.notice(THIS), doll_choice, unlock_window, unequip_q, screenshot_popup],
     }
 
     defaults = [ref("item_" + i, "EquippableItem") for i in COMMON_DEFAULTS]
@@ -493,7 +511,9 @@ def dressing_scene(groups, dolls):
                 "buttonDol": button_dol,
                 "suo": suo,
                 "unlockWindow": ref("unlockWindow"),
+                **looks.controller_fields(THIS),
             }},
+            *looks.camera_components(THIS),
         ],
     }
     services = [

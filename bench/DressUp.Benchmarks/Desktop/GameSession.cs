@@ -1,6 +1,8 @@
 using System.Numerics;
 using DressUp.Device;
 using DressUp.Engine;
+using DressUp.Engine.Audio;
+using DressUp.Engine.Capture;
 using DressUp.Engine.Content;
 using DressUp.Engine.Input;
 using DressUp.Engine.Logging;
@@ -8,6 +10,9 @@ using DressUp.Engine.Platform;
 using DressUp.Engine.Rendering;
 using DressUp.Engine.Sdl.Host;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
+using DressUp.Imaging;
+using DressUp.framework;
 using DressUp.game;
 
 namespace DressUp.Benchmarks.Desktop;
@@ -22,58 +27,45 @@ internal sealed class GameSession : IDisposable
     public const int Height = 960;
     public const float FrameSeconds = 1 / 60f;
 
-    private GameSession(Runtime runtime, ContentLoader loader)
+    private GameSession(Runtime runtime, ContentLoader loader, DesktopHost? host)
     {
         Runtime = runtime;
         Loader = loader;
+        Host = host;
     }
 
     public Runtime Runtime { get; }
 
     public ContentLoader Loader { get; }
 
-    public DesktopHost? Host { get; private set; }
+    public DesktopHost? Host { get; }
 
     public static string ArtCache => Path.Combine(BenchPaths.Scratch, "cache", "DressUp", "art");
 
     /// <summary>Loads the dressing scene without a window (enough to list its pictures).</summary>
-    public static GameSession Load()
-    {
-        var data = Directory.CreateDirectory(Path.Combine(BenchPaths.Scratch, "session-data")).FullName;
-        var log = new Log { MinimumLevel = LogLevel.Error };
-        var runtime = new Runtime(new RuntimeOptions
+    public static GameSession Load() =>
+        Start(new Runtime(Services() with
         {
-            Log = log,
-            Platform = new PlatformInfo(PlatformKind.SimulatedPhone, data),
-            Preferences = new StoredPreferences(null, log),
-            Random = new SeededRandom(1),
-        });
-        var loader = new ContentLoader(BenchPaths.Content);
-        loader.RegisterAssembly(typeof(GameDressUp).Assembly);
-        runtime.Scenes.Source = loader;
-        var activity = DesktopActivity.Install(runtime, new SdkAvailability());
-        runtime.Addresses = new DesktopAddressOpener(runtime, activity.Screen, _ => { });
-        runtime.Gallery = new DesktopGallery(runtime, Path.Combine(BenchPaths.Scratch, "pictures"));
-        runtime.Scenes.Load("dressup");
-        return new GameSession(runtime, loader);
-    }
+            AudioOutput = _ => new SilentAudioOutput(),
+            Capture = _ => new RecordingScreenCapture(),
+            Pictures = r => new RecordingPictureRenderer(r),
+        }), null);
 
-    /// <summary>Loads the scene, opens the window and plays into the dressing screen.</summary>
+    /// <summary>Opens the window, loads the scene and plays into the dressing screen.</summary>
     public static GameSession OpenDressing()
     {
         BenchPaths.RequireDisplay();
-        var session = Load();
-        var runtime = session.Runtime;
         var fonts = Path.Combine(BenchPaths.Content, "fonts");
-        session.Host = DesktopHost.Open(runtime, new DesktopHostOptions
+        var host = DesktopHost.Open(new DesktopHostOptions
         {
             Width = Width,
             Height = Height,
             FontPath = Path.Combine(fonts, "DressUpSans-Regular.otf"),
             BoldFontPath = Path.Combine(fonts, "DressUpSans-Bold.otf"),
             ArtCacheFolder = ArtCache,
-        }) ?? throw new InvalidOperationException("The game window could not be opened.");
-        session.Host.Preload([.. session.Loader.Assets.Sprites], session.Loader.Assets.Sounds);
+        }, Services()) ?? throw new InvalidOperationException("The game window could not be opened.");
+        var session = Start(host.Runtime, host);
+        host.Preload([.. session.Loader.Assets.Sprites], session.Loader.Assets.Sounds);
         session.Play(180);
         session.Click(95, 606);   // the first doll
         session.Play(180);
@@ -85,6 +77,31 @@ internal sealed class GameSession : IDisposable
         Thread.Sleep(1500);
         session.Play(60);
         return session;
+    }
+
+    private static RuntimeOptions Services()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(BenchPaths.Scratch, "session-data")).FullName;
+        var log = new Log { MinimumLevel = LogLevel.Error };
+        return DesktopDevice.With(new RuntimeOptions
+        {
+            Log = log,
+            Platform = new PlatformInfo(PlatformKind.SimulatedPhone, data),
+            Preferences = new StoredPreferences(null, log),
+            Random = new SeededRandom(1),
+            LocalNow = () => new DateTime(2019, 10, 9, 14, 5, 7),
+            Strings = StringTables.Load(Path.Combine(BenchPaths.Content, "strings"), log),
+        }, new SdkAvailability(), Path.Combine(BenchPaths.Scratch, "pictures"), SkiaImaging.Shared, _ => { });
+    }
+
+    private static GameSession Start(Runtime runtime, DesktopHost? host)
+    {
+        var loader = new ContentLoader(BenchPaths.Content, SkiaImaging.Shared);
+        loader.RegisterAssembly(typeof(GameDressUp).Assembly);
+        runtime.Scenes.Source = loader;
+        GameRuntime.Use(runtime);
+        runtime.Scenes.Load("dressup");
+        return new GameSession(runtime, loader, host);
     }
 
     public void Play(int frames)
@@ -109,9 +126,5 @@ internal sealed class GameSession : IDisposable
 
     public IReadOnlyCollection<Sprite> Sprites => [.. Loader.Assets.Sprites];
 
-    public void Dispose()
-    {
-        Host?.Dispose();
-        Runtime.Dispose();
-    }
+    public void Dispose() => Host?.Dispose();
 }

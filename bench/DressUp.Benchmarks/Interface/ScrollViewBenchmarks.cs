@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using DressUp.Engine;
 using DressUp.Engine.Interface;
+using DressUp.Engine.Testing;
 using DressUp.Engine.Rendering;
 using DressUp.Engine.Scene;
 
@@ -29,9 +30,6 @@ public class ScrollViewBenchmarks
     [GlobalSetup(Target = nameof(TenThousand))]
     public void SetUpTenThousand() => SetUp(10_000);
 
-    [GlobalCleanup]
-    public void CleanUp() => _runtime.Dispose();
-
     [Benchmark(Baseline = true, Description = "100 buttons")]
     public int Hundred() => Frame();
 
@@ -50,7 +48,7 @@ public class ScrollViewBenchmarks
 
     private void SetUp(int items)
     {
-        _runtime = new Runtime();
+        _runtime = new TestHost().Runtime;
         _runtime.Screen.Width = 1080;
         _runtime.Screen.Height = 1920;
         _runtime.CreateObject("Events").AddComponent<EventSystem>();

@@ -49,20 +49,9 @@ internal sealed class ScenePainter(Runtime runtime, SpriteTextures sprites, Labe
     {
         if (!sprites.TryGet(s.Sprite, list.LargestScale(s.Sprite), out var e))
             return;
-        // Screen pixels per frame pixel, and the frame's lower-left corner before turning.
-        var kx = s.Rect.Width / s.Source.Width;
-        var ky = s.Rect.Height / s.Source.Height;
-        var fx = s.Rect.X - s.Source.X * kx;
-        var fy = s.Rect.Y - s.Source.Y * ky;
-        var c = e.Content;
-        var inv = 1f / e.Scale;
-        var dest = new ScreenRect(
-            fx + c.X * inv * kx,
-            fy + e.ContentBottom * inv * ky,
-            c.Width * inv * kx,
-            c.Height * inv * ky);
+        var dest = SpritePlacement.Dest(s, e.Content, e.ContentBottom, e.Scale);
         var centre = s.Rect.Center;
-        target.Draw(e.Texture, default, dest, ToRgba(s.Color), s.Rotation, centre.X - dest.X, centre.Y - dest.Y);
+        target.Draw(e.Texture, default, dest, ToRgba(s.Color), s.Rotation, centre.X - dest.X, centre.Y - dest.Y, s.FlipX, s.FlipY);
     }
 
     /// <summary>Sets the clip for the next item when it changed; false when nothing of the item can show.</summary>

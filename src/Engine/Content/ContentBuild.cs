@@ -78,6 +78,8 @@ internal sealed partial class ContentBuild
         Scanner? scanner = null;
         try
         {
+            using (var shape = new StreamReader(fullPath))
+                YamlShape.Check(shape, shownPath);
             using var reader = new StreamReader(fullPath);
             scanner = new Scanner(reader);
             stream.Load(new Parser(scanner));
@@ -259,6 +261,8 @@ internal sealed partial class ContentBuild
                     {
                         if (!_ids.TryAdd(id, o))
                             Error(file, v.Start, $"{where}: the id '{id}' is already used by '{_ids[id].Name}'");
+                        else
+                            o.ContentId = id;
                     }
                     else
                         Error(file, v.Start, $"{where}: an id is a text");
@@ -306,9 +310,14 @@ internal sealed partial class ContentBuild
     private Vector3? ReadScale(YamlNode v, string where, string file)
     {
         if (v is YamlScalarNode s && !IsNull(s) && float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var uniform))
-            return new Vector3(uniform);
-        if (v is YamlSequenceNode { Children.Count: 2 } && ReadValue(v, typeof(Vector2), where, file) is Vector2 xy)
-            return new Vector3(xy, 1);
+        {
+            if (float.IsFinite(uniform))
+                return new Vector3(uniform);
+            Error(file, v.Start, $"{where}: expected a finite number, found '{s.Value}'");
+            return null;
+        }
+        if (v is YamlSequenceNode { Children.Count: 2 })
+            return ReadValue(v, typeof(Vector2), where, file) is Vector2 xy ? new Vector3(xy, 1) : null;
         return ReadValue(v, typeof(Vector3), where, file) as Vector3?;
     }
 

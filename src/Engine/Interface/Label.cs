@@ -3,10 +3,28 @@ using DressUp.Engine.Scene;
 
 namespace DressUp.Engine.Interface;
 
-/// <summary>Text drawn inside its widget rectangle with the game's font.</summary>
+/// <summary>
+/// Text drawn inside its widget rectangle with the game's font. With a <see cref="TextKey"/> the text comes from
+/// the runtime's string tables and follows a change of language while the label is enabled.
+/// </summary>
 public sealed class Label : Component
 {
+    private string _textKey = string.Empty;
+    private Action? _onLanguageChanged;
+
     public string Text { get; set; } = string.Empty;
+
+    /// <summary>Key of the text in the string tables; empty for a text set directly.</summary>
+    public string TextKey
+    {
+        get => _textKey;
+        set
+        {
+            _textKey = value ?? string.Empty;
+            if (IsAttached && IsActiveAndEnabled)
+                Resolve();
+        }
+    }
 
     /// <summary>Font size in reference units.</summary>
     public float FontSize { get; set; } = 48;
@@ -20,4 +38,22 @@ public sealed class Label : Component
     public bool Bold { get; set; }
 
     public bool IsHitTarget { get; set; }
+
+    protected internal override void OnEnabled()
+    {
+        Resolve();
+        Runtime.Strings.LanguageChanged += _onLanguageChanged ??= Resolve;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (_onLanguageChanged != null)
+            Runtime.Strings.LanguageChanged -= _onLanguageChanged;
+    }
+
+    private void Resolve()
+    {
+        if (_textKey.Length > 0)
+            Text = Runtime.Strings.Get(_textKey);
+    }
 }

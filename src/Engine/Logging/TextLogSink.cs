@@ -23,14 +23,21 @@ public sealed class TextLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
+        var line = Format(entry);
+        lock (_gate)
+            _writer.WriteLine(line);
+    }
+
+    /// <summary>The line written for <paramref name="entry"/>: "[level] message".</summary>
+    public static string Format(in LogEntry entry)
+    {
         var tag = entry.Level switch
         {
             LogLevel.Warning => "warning",
             LogLevel.Error => "error",
             _ => "info",
         };
-        lock (_gate)
-            _writer.WriteLine($"[{tag}] {entry.Message}");
+        return $"[{tag}] {entry.Message}";
     }
 
     public void Dispose()

@@ -61,7 +61,7 @@ public sealed class DrawList
         _sprites[_spriteCount++] = sprite;
     }
 
-    /// <summary>Puts the world sprites in drawing order; the keys are unique, so the order is total.</summary>
+    /// <summary>Puts the world sprites in drawing order; each renderer has its own key, so the order between renderers is total.</summary>
     internal void SortSprites() => _spriteKeys.AsSpan(0, _spriteCount).Sort(_sprites.AsSpan(0, _spriteCount));
 
     internal void AddWidget(in DrawListWidget widget)

@@ -49,7 +49,10 @@ public sealed partial class FrameDrawer
         var camera = RenderingCamera;
         List.Begin(_runtime.Screen.Width, _runtime.Screen.Height, camera);
         if (camera != null)
-            AddWorldSprites(camera);
+        {
+            var p = camera.Owner.Position;
+            AddWorldSprites(List, new Vector2(p.X, p.Y), camera.UnitsPerPixel, null);
+        }
         _runtime.Interface.CollectCanvases(_canvases);
         foreach (var canvas in _canvases)
         {
@@ -60,13 +63,30 @@ public sealed partial class FrameDrawer
         return List;
     }
 
-    private void AddWorldSprites(Camera camera)
+    /// <summary>
+    /// A new list of the world sprites a picture shows (no interface), laid out for the picture's size and view as
+    /// <see cref="Build"/> lays out the window's: the same culling, order, repeats and scales. The list is the
+    /// caller's, so it may be drawn on another thread while the frames go on.
+    /// </summary>
+    public DrawList BuildPicture(PictureRequest request)
     {
-        var unitsPerPixel = camera.UnitsPerPixel;
-        var screen = List.ScreenRect;
+        ArgumentNullException.ThrowIfNull(request);
+        var list = new DrawList();
+        list.Begin(Math.Max(1, request.Width), Math.Max(1, request.Height), null);
+        if (request.Problem() == null)
+            AddWorldSprites(list, request.Centre, request.WorldHeight / request.Height, request.Include);
+        return list;
+    }
+
+    private void AddWorldSprites(DrawList list, Vector2 view, float unitsPerPixel, Func<SpriteRenderer, bool>? include)
+    {
+        var screen = list.ScreenRect;
+        var half = new Vector2(list.ScreenWidth / 2f, list.ScreenHeight / 2f);
         foreach (var (renderer, number) in _renderers)
         {
             if (renderer.Sprite is not { } sprite || renderer.Color.A <= 0 || !renderer.IsActiveAndEnabled)
+                continue;
+            if (include != null && !include(renderer))
                 continue;
             var o = renderer.Owner;
             var scale = o.WorldScale;
@@ -76,7 +96,8 @@ public sealed partial class FrameDrawer
             // The centre of the visible content in the object's space, then on screen.
             var cx = ((content.X + content.Width / 2) / sprite.Width - sprite.Pivot.X) * sprite.WorldSize.X;
             var cy = ((content.Y + content.Height / 2) / sprite.Height - sprite.Pivot.Y) * sprite.WorldSize.Y;
-            var centre = camera.WorldToScreen(o.LocalToWorld(new Vector3(cx, cy, 0)));
+            var world = o.LocalToWorld(new Vector3(cx, cy, 0));
+            var centre = (new Vector2(world.X, world.Y) - view) / unitsPerPixel + half;
             var pixelScaleX = MathF.Abs(scale.X) / (sprite.PixelsPerUnit * unitsPerPixel);
             var pixelScaleY = MathF.Abs(scale.Y) / (sprite.PixelsPerUnit * unitsPerPixel);
             var w = content.Width * pixelScaleX;
@@ -87,14 +108,59 @@ public sealed partial class FrameDrawer
             var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
             var ex = (MathF.Abs(w * cos) + MathF.Abs(h * sin)) / 2;
             var ey = (MathF.Abs(w * sin) + MathF.Abs(h * cos)) / 2;
-            if (!screen.Overlaps(new RectF(centre.X - ex, centre.Y - ey, ex * 2, ey * 2)))
-                continue;
             var rect = new RectF(centre.X - w / 2, centre.Y - h / 2, w, h);
-            List.AddSprite(new DrawListSprite(renderer, sprite, rect, rotation, content, renderer.Color, scale.X < 0, scale.Y < 0),
-                ((long)renderer.SortingOrder << 32) | (uint)number);
-            List.NoteScale(sprite, MathF.Max(pixelScaleX, pixelScaleY));
+            var quad = new DrawListSprite(renderer, sprite, rect, rotation, content, renderer.Color, scale.X < 0, scale.Y < 0);
+            var key = ((long)renderer.SortingOrder << 32) | (uint)number;
+            var fills = renderer.FillsView && rotation == 0;
+            if (fills)
+            {
+                if (!AddMirroredRepeats(list, quad, key, screen))
+                    continue;
+            }
+            else
+            {
+                if (!screen.Overlaps(new RectF(centre.X - ex, centre.Y - ey, ex * 2, ey * 2)))
+                    continue;
+                list.AddSprite(quad, key);
+            }
+            list.NoteScale(sprite, MathF.Max(pixelScaleX, pixelScaleY));
         }
-        List.SortSprites();
+        list.SortSprites();
+    }
+
+    /// <summary>Most repeats of one filling sprite; a picture far smaller than the view is not worth a thousand quads.</summary>
+    private const int MaxRepeats = 256;
+
+    /// <summary>
+    /// Adds the quad and its mirrored neighbours that the screen shows, so that each repeat meets the next at its own
+    /// edge pixels (no seam). The repeats share the quad's sort key: they never overlap, so their order is moot.
+    /// </summary>
+    private static bool AddMirroredRepeats(DrawList list, in DrawListSprite quad, long key, RectF screen)
+    {
+        var r = quad.Rect;
+        var i0 = (int)MathF.Floor((screen.X - r.X) / r.Width);
+        var i1 = (int)MathF.Ceiling((screen.XMax - r.X) / r.Width) - 1;
+        var j0 = (int)MathF.Floor((screen.Y - r.Y) / r.Height);
+        var j1 = (int)MathF.Ceiling((screen.YMax - r.Y) / r.Height) - 1;
+        if (i1 < i0 || j1 < j0)
+            return false;
+        if ((long)(i1 - i0 + 1) * (j1 - j0 + 1) > MaxRepeats)
+        {
+            // Keep the repeats nearest the sprite itself.
+            i0 = Math.Max(i0, -7);
+            i1 = Math.Min(i1, 7);
+            j0 = Math.Max(j0, -7);
+            j1 = Math.Min(j1, 7);
+        }
+        for (var j = j0; j <= j1; j++)
+        {
+            for (var i = i0; i <= i1; i++)
+            {
+                var rect = new RectF(r.X + i * r.Width, r.Y + j * r.Height, r.Width, r.Height);
+                list.AddSprite(quad with { Rect = rect, FlipX = quad.FlipX ^ ((i & 1) != 0), FlipY = quad.FlipY ^ ((j & 1) != 0) }, key);
+            }
+        }
+        return true;
     }
 
     internal void Track(SpriteRenderer renderer) => _renderers[renderer] = _nextRendererNumber++;

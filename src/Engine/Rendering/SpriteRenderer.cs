@@ -13,6 +13,13 @@ public sealed class SpriteRenderer : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Whether the sprite is repeated, mirrored at every edge, until it covers the whole view: a background picture
+    /// narrower or shorter than the window then continues its own edges instead of leaving bands of bare window.
+    /// Only the sprite itself hits tests; the repeats are drawn only. Ignored while the object is turned.
+    /// </summary>
+    public bool FillsView { get; set; }
+
     protected internal override void OnCreated() => FrameDrawer.For(Runtime).Track(this);
 
     protected internal override void OnDestroyed() => FrameDrawer.For(Runtime).Forget(this);

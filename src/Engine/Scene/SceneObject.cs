@@ -25,6 +25,12 @@ public sealed partial class SceneObject
 
     public string Name { get; set; }
 
+    /// <summary>
+    /// The id the content file gave this object, carried over to its copies, so a copy still says which template it
+    /// came from; null for objects made in code. Ids are unique within one load, not among copies.
+    /// </summary>
+    public string? ContentId { get; set; }
+
     public Runtime Runtime { get; }
 
     /// <summary>The scene this object belongs to; null for a template.</summary>

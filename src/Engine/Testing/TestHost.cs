@@ -1,8 +1,12 @@
 using System.Numerics;
+using DressUp.Engine.Audio;
+using DressUp.Engine.Capture;
 using DressUp.Engine.Input;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Rendering;
 using DressUp.Engine.Storage;
+using DressUp.Engine.Text;
 
 namespace DressUp.Engine.Testing;
 
@@ -12,23 +16,57 @@ namespace DressUp.Engine.Testing;
 /// </summary>
 public sealed class TestHost : IDisposable
 {
-    public TestHost(PlatformKind platform = PlatformKind.SimulatedPhone, string? preferencesPath = null, int seed = 1)
+    /// <param name="platform">The platform the runtime reports.</param>
+    /// <param name="preferencesPath">Where preferences are stored; null keeps them in memory.</param>
+    /// <param name="seed">The seed of the runtime's random numbers.</param>
+    /// <param name="services">Services that replace the stand-ins (a recording gallery, capture and address opener,
+    /// silent audio, the seeded random numbers, the host's <see cref="Now"/>); what it leaves null keeps its stand-in.</param>
+    public TestHost(PlatformKind platform = PlatformKind.SimulatedPhone, string? preferencesPath = null, int seed = 1, RuntimeOptions? services = null)
     {
-        Log = new Log();
+        Log = services?.Log ?? new Log();
         Log.AddSink(CapturedLog);
         Runtime = new Runtime(new RuntimeOptions
         {
             Log = Log,
-            Platform = new PlatformInfo(platform, Path.Combine(Path.GetTempPath(), "dressup-tests")),
-            Preferences = new StoredPreferences(preferencesPath, Log),
-            Random = new SeededRandom(seed),
-            LocalNow = () => Now,
+            Platform = services?.Platform ?? new PlatformInfo(platform, Path.Combine(Path.GetTempPath(), "dressup-tests")),
+            Preferences = services?.Preferences ?? new StoredPreferences(preferencesPath, Log),
+            Random = services?.Random ?? new SeededRandom(seed),
+            LocalNow = services?.LocalNow ?? (() => Now),
+            Addresses = services?.Addresses ?? (_ => new RecordingAddressOpener()),
+            Capture = services?.Capture ?? (_ => new RecordingScreenCapture()),
+            AudioOutput = services?.AudioOutput ?? (_ => new SilentAudioOutput()),
+            Gallery = services?.Gallery ?? (_ => new RecordingGallery()),
+            Strings = services?.Strings ?? ShippedStrings(Log),
+            Pictures = services?.Pictures ?? (r => new RecordingPictureRenderer(r)),
         });
         Runtime.Screen.Width = 1080;
         Runtime.Screen.Height = 1920;
     }
 
     public Runtime Runtime { get; }
+
+    private static readonly Lazy<StringTables?> Shipped = new(() =>
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var folder = Path.Combine(dir.FullName, "content", "strings");
+            if (Directory.Exists(folder))
+                return StringTables.Load(folder, new Log());
+        }
+        return null;
+    });
+
+    /// <summary>The repository's string tables (found upwards from the test's folder) in the base language, if any.</summary>
+    private static StringTables ShippedStrings(Log log)
+    {
+        var tables = new StringTables(log);
+        if (Shipped.Value is { } shipped)
+        {
+            foreach (var language in shipped.Languages)
+                tables.Add(language, shipped.Table(language)!);
+        }
+        return tables;
+    }
 
     public Log Log { get; }
 
@@ -95,5 +133,8 @@ public sealed class TestHost : IDisposable
         RunFrames();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    /// <summary>Nothing to release today; kept so tests own their host in a <c>using</c> scope.</summary>
+    public void Dispose()
+    {
+    }
 }

@@ -24,7 +24,7 @@ public static class AudioUtils
         // The switch is tested first so a silenced request draws no random number.
         if (!MyAudioSettings.IsSoundOn || audioClips.Length == 0)
             return;
-        var index = (Runtime.Current ?? audioSource.Runtime).Random.Range(0, audioClips.Length);
+        var index = audioSource.Runtime.Random.Range(0, audioClips.Length);
         audioSource.PlayOneShot(audioClips[index], volumeScale);
     }
 

@@ -1,4 +1,5 @@
 using DressUp.Engine;
+using DressUp.Engine.Logging;
 using DressUp.Engine.Routines;
 using DressUp.Engine.Scene;
 
@@ -16,6 +17,7 @@ public static class ConfigLoader
 
     private static bool isLoading;
     private static bool hasLoaded;
+    private static int loadRun;
 
     // Nothing fetches the text yet; tests fill it to exercise the parser.
     internal static string configText = string.Empty;
@@ -28,13 +30,20 @@ public static class ConfigLoader
     public static event Action? OnConfigLoadFailedEvent;
 #pragma warning restore CS0414
 
-    /// <summary>Starts the load step on <paramref name="component"/> unless the configuration is loaded or loading.</summary>
+    /// <summary>
+    /// Starts the load step on <paramref name="component"/> unless the configuration is loaded or loading. The step
+    /// is the loader's, not the component's: should the component be hidden or destroyed before it ends (or refuse
+    /// routines from the start), the step ends on the next frame without it, so no request waits for ever.
+    /// </summary>
     public static void Load(Component component)
     {
         if (hasLoaded || isLoading)
             return;
         isLoading = true;
-        component.RunRoutine(LoadAsync());
+        var runtime = component.Runtime;
+        var step = component.RunRoutine(LoadAsync(runtime));
+        if (!step.IsRunning)
+            FinishOnNextFrame(runtime);
     }
 
     /// <summary>
@@ -44,35 +53,66 @@ public static class ConfigLoader
     /// </summary>
     public static void GetValueForKeyAsync(string key, string defaultValue, Action<string> callback, Component component)
     {
+        var log = component.Runtime.Log;
         if (hasLoaded)
         {
-            callback(ParseValueOfKey(key, defaultValue));
+            callback(ParseValueOfKey(key, defaultValue, log));
             return;
         }
-        OnConfigLoadedEvent += () => callback(ParseValueOfKey(key, defaultValue));
+        OnConfigLoadedEvent += () => callback(ParseValueOfKey(key, defaultValue, log));
         OnConfigLoadFailedEvent += () => callback(defaultValue);
         if (!isLoading)
             Load(component);
     }
 
-    private static IEnumerator<Wait?> LoadAsync()
+    private static IEnumerator<Wait?> LoadAsync(Runtime runtime)
     {
-        yield return Wait.NextFrame;
+        try
+        {
+            yield return Wait.NextFrame;
+            FinishLoad();
+        }
+        finally
+        {
+            // Stopped with its host before the end.
+            if (!hasLoaded)
+                FinishOnNextFrame(runtime);
+        }
+    }
+
+    private static void FinishOnNextFrame(Runtime runtime)
+    {
+        var run = loadRun;
+        runtime.MainThread.Post(() =>
+        {
+            // A reset since (between tests) makes this a stale load of a run that is over.
+            if (run == loadRun)
+                FinishLoad();
+        });
+    }
+
+    private static void FinishLoad()
+    {
+        if (hasLoaded)
+            return;
         hasLoaded = true;
+        isLoading = false;
         OnConfigLoadedEvent?.Invoke();
     }
 
-    private static string ParseValueOfKey(string key, string defaultValue)
+    private static string ParseValueOfKey(string key, string defaultValue, Log log)
     {
-        var log = Runtime.Current?.Log;
         if (string.IsNullOrEmpty(configText))
         {
-            log?.Warning("Using default value for key '" + key + "': '" + defaultValue + "' because config file is empty or failed to load");
+            log.Warning("Using default value for key '" + key + "': '" + defaultValue + "' because config file is empty or failed to load");
             return defaultValue;
         }
         if (TryParseValueOfKey(key, out var value, out var failure))
+        {
+            log.Info("Key \"" + key + "\", Value \"" + value + "\"");
             return value;
-        log?.Error(failure);
+        }
+        log.Error(failure);
         return defaultValue;
     }
 
@@ -106,12 +146,12 @@ public static class ConfigLoader
             return false;
         }
         value = configText.Substring(q1 + 1, q2 - q1 - 1);
-        Runtime.Current?.Log.Info("Key \"" + key + "\", Value \"" + value + "\"");
         return true;
     }
 
     internal static void ResetForTests()
     {
+        loadRun++;
         isLoading = false;
         hasLoaded = false;
         configText = string.Empty;

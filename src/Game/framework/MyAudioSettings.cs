@@ -47,14 +47,14 @@ public static class MyAudioSettings
     {
         if (areSettingsLoaded)
             return;
-        var preferences = Runtime.Current?.Preferences;
+        var preferences = GameRuntime.Current?.Preferences;
         // Absent entries mean on; any stored value but 0 is on too.
         isMusicOn = (preferences?.GetInt(MUSIC_KEY, 1) ?? 1) != 0;
         isSoundOn = (preferences?.GetInt(SOUND_KEY, 1) ?? 1) != 0;
         areSettingsLoaded = true;
     }
 
-    private static void Store(string key, bool on) => Runtime.Current?.Preferences.SetInt(key, on ? 1 : 0);
+    private static void Store(string key, bool on) => GameRuntime.Current?.Preferences.SetInt(key, on ? 1 : 0);
 
     internal static void ResetForTests()
     {

@@ -59,7 +59,7 @@ public static class SceneUtils
         where TInterface : class
     {
         var result = new List<TInterface>();
-        var runtime = Runtime.Current;
+        var runtime = GameRuntime.Current;
         if (runtime == null)
             return result;
         var engineAssembly = typeof(Component).Assembly;

@@ -41,7 +41,7 @@ public static class WebLinks
     // Configured values only ever reach the system's address opener, never a command line or a file path.
     private static void Open(string android, string ios, string web)
     {
-        var runtime = Runtime.Current;
+        var runtime = GameRuntime.Current;
         if (runtime == null)
             return;
         var platform = runtime.Platform;

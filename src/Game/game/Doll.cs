@@ -136,6 +136,26 @@ public class Doll : CheckedBehaviour
         }
     }
 
+    /// <summary>The worn templates in the order they were put on: the order of their displayed copies under the doll.</summary>
+    internal List<EquippableItem> WornInWearingOrder()
+    {
+        var worn = new List<EquippableItem>();
+        foreach (var child in Owner.Children)
+        {
+            if (!child.IsAlive || child.GetComponent<EquippableItem>() is not { } shown)
+                continue;
+            foreach (var (template, current) in displayedItems)
+            {
+                if (ReferenceEquals(current, shown))
+                {
+                    worn.Add(template);
+                    break;
+                }
+            }
+        }
+        return worn;
+    }
+
     private void UnequipAllItemsSharingSlotWith(EquippableItem item)
     {
         var table = SlotTable;

@@ -36,7 +36,7 @@ public partial class GameDressUp
         canvas?.Show();
         BannerAds.Show();
         Runtime.Log.Info("保存失败");
-        ShowScreenshotStatusPopup("保存截图失败");
+        ShowScreenshotStatusPopup(Runtime.Strings["gallery.failed"]);
     }
 
     private void OnScreenshotSaved(string path)
@@ -46,9 +46,9 @@ public partial class GameDressUp
         canvas?.Show();
         BannerAds.Show();
         Runtime.Log.Info("保存相册");
-        var message = "截图已成功保存在相册 '" + screenshotsAlbumName + "' 中";
+        var message = Runtime.Strings.Format("gallery.saved", ("album", screenshotsAlbumName));
         if (!GameVersion.RELEASE)
-            message += "\n\n完整文件路径:\n" + path;
+            message += Runtime.Strings.Format("gallery.saved_path", ("path", path));
         ShowScreenshotStatusPopup(message);
         if (audioMakeScreenshot != null && Owner.GetComponent<AudioSource>() is { } source)
             AudioUtils.PlaySound(source, audioMakeScreenshot, 1.0f);

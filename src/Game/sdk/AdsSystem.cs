@@ -1,5 +1,6 @@
 using System.Globalization;
 using DressUp.Engine;
+using DressUp.framework;
 using DressUp.Engine.Input;
 using DressUp.Engine.Scene;
 using DressUp.sdk;
@@ -34,11 +35,12 @@ public class AdsSystem : Component
     /// <summary>The façade in the loaded scenes, or a new one that survives scene changes.</summary>
     public static AdsSystem GetInstance()
     {
-        if (Instance == null || !Instance.IsAlive)
-            Instance = FindInLoadedScenes();
+        if (Instance != null && Instance.IsAlive)
+            return Instance;
+        var runtime = GameRuntime.Current ?? throw new InvalidOperationException("No engine runtime for the ads system");
+        Instance = FindInLoadedScenes(runtime);
         if (Instance == null)
         {
-            var runtime = Engine;
             var host = runtime.Scenes.FindShown(nameof(AdsSystem)) ?? runtime.CreateObject(nameof(AdsSystem));
             Instance = host.AddComponent<AdsSystem>();
             host.KeepAcrossScenes();
@@ -49,13 +51,13 @@ public class AdsSystem : Component
     internal static void ResetForTests() => Instance = null;
 
     /// <summary>Whether an interstitial can be shown now.</summary>
-    public bool IsInterFlag => OnPhone ? IsOpen && Sdk.GetIntersFlag() : Engine.Random.Value() <= 0.5f;
+    public bool IsInterFlag => OnPhone ? IsOpen && Sdk.GetIntersFlag() : Runtime.Random.Value() <= 0.5f;
 
     /// <summary>Whether a rewarded video can be shown now.</summary>
     public bool IsVideoFlag => OnPhone ? IsOpen && Sdk.GetVideoFlag() : true;
 
     /// <summary>Whether the store-rating flow can be started now.</summary>
-    public bool IsRateFlag => OnPhone ? IsOpen && Sdk.GetRateFlag() : Engine.Random.Value() < 0.5f;
+    public bool IsRateFlag => OnPhone ? IsOpen && Sdk.GetRateFlag() : Runtime.Random.Value() < 0.5f;
 
     protected override void OnCreated()
     {
@@ -124,7 +126,7 @@ public class AdsSystem : Component
     /// </summary>
     public void ShowVideo(Action<string>? _callback)
     {
-        if (!IsOpen || Engine.Platform.IsDevelopmentHost)
+        if (!IsOpen || Runtime.Platform.IsDevelopmentHost)
             return;
         if (_callback != null)
             Callback = _callback;
@@ -169,19 +171,19 @@ public class AdsSystem : Component
             Sdk.ToastMsg(msg);
     }
 
-    public void ZOQSDKLog(string _str) => Engine.Log.Info(_str);
+    public void ZOQSDKLog(string _str) => Runtime.Log.Info(_str);
 
     /// <summary>Seconds since 1 January 1997 in local time, as text.</summary>
     public string GetTimeStampSeconds() =>
-        (Engine.LocalNow() - new DateTime(1997, 1, 1)).TotalSeconds.ToString(CultureInfo.InvariantCulture);
+        (Runtime.LocalNow() - new DateTime(1997, 1, 1)).TotalSeconds.ToString(CultureInfo.InvariantCulture);
 
-    public void SetInterFlag(int _flag) => Engine.Preferences.SetInt(InterFlagKey, _flag);
+    public void SetInterFlag(int _flag) => Runtime.Preferences.SetInt(InterFlagKey, _flag);
 
-    public int GetInterFlag() => Engine.Preferences.GetInt(InterFlagKey, -1);
+    public int GetInterFlag() => Runtime.Preferences.GetInt(InterFlagKey, -1);
 
-    public void SetVideoFlag(int _flag) => Engine.Preferences.SetInt(VideoFlagKey, _flag);
+    public void SetVideoFlag(int _flag) => Runtime.Preferences.SetInt(VideoFlagKey, _flag);
 
-    public int GetVideoFlag() => Engine.Preferences.GetInt(VideoFlagKey, -1);
+    public int GetVideoFlag() => Runtime.Preferences.GetInt(VideoFlagKey, -1);
 
     private void VideoDelegate(CallBackStatus status)
     {
@@ -201,9 +203,9 @@ public class AdsSystem : Component
     /// <summary>Publishes a video result on the default event bus under <see cref="VIDEO_INFO"/>.</summary>
     private static void PublishVideoResult(string result) => EventManagerZoq.Instance.DispatchEvent(VIDEO_INFO, result);
 
-    private static AdsSystem? FindInLoadedScenes()
+    private static AdsSystem? FindInLoadedScenes(Runtime runtime)
     {
-        foreach (var o in Engine.Scenes.AllObjects())
+        foreach (var o in runtime.Scenes.AllObjects())
         {
             foreach (var ads in o.GetComponents<AdsSystem>())
             {
@@ -214,9 +216,7 @@ public class AdsSystem : Component
         return null;
     }
 
-    private static Runtime Engine => Runtime.Current ?? throw new InvalidOperationException("No engine runtime for the ads system");
-
     private static ZOQSDKInterface Sdk => ZOQSDKInterface.Instance;
 
-    private static bool OnPhone => Engine.Platform.IsAndroid;
+    private bool OnPhone => Runtime.Platform.IsAndroid;
 }

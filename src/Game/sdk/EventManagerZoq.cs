@@ -1,4 +1,5 @@
 using DressUp.Engine;
+using DressUp.framework;
 
 namespace DressUp.sdk;
 
@@ -44,7 +45,7 @@ public sealed class EventManagerZoq
             return;
         if (_handlers.ContainsKey(listener))
         {
-            Runtime.Current?.Log.Error("CSEvent重复侦听");
+            GameRuntime.Current?.Log.Error("CSEvent重复侦听");
             return;
         }
         _listerners.TryGetValue(type, out var existing);

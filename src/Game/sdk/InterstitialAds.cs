@@ -1,5 +1,6 @@
 using Ad;
 using DressUp.Engine;
+using DressUp.framework;
 using DressUp.Engine.Routines;
 using DressUp.Engine.Scene;
 
@@ -82,5 +83,5 @@ public class InterstitialAds : Component
     {
     }
 
-    private static float Clock => Runtime.Current?.Clock.Time ?? 0f;
+    private static float Clock => GameRuntime.Current?.Clock.Time ?? 0f;
 }

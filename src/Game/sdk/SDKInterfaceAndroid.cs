@@ -1,4 +1,5 @@
 using DressUp.Engine;
+using DressUp.framework;
 using DressUp.Engine.Bridge;
 
 namespace DressUp.sdk;
@@ -22,7 +23,7 @@ public partial class SDKInterfaceAndroid : ZOQSDKInterface
         jo = player.GetStaticObject(ActivityField);
     }
 
-    private static JavaBridge Bridge => Runtime.Current?.Java ?? throw new InvalidOperationException("No engine runtime to reach the Java side through");
+    private static JavaBridge Bridge => GameRuntime.Current?.Java ?? throw new InvalidOperationException("No engine runtime to reach the Java side through");
 
     public override void Login() => SDKCall("login");
 
@@ -161,5 +162,5 @@ public partial class SDKInterfaceAndroid : ZOQSDKInterface
     private JavaObject Activity(string method) =>
         jo ?? throw new JavaException($"java.lang.NullPointerException: no current activity to call {method} on");
 
-    private static void LogFailure(JavaException e) => Runtime.Current?.Log.Error(e.Message);
+    private static void LogFailure(JavaException e) => GameRuntime.Current?.Log.Error(e.Message);
 }

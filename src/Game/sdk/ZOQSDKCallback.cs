@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using DressUp.Engine;
+using DressUp.framework;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Scene;
 
@@ -24,7 +25,7 @@ public class ZOQSDKCallback : Component
     /// <summary>Finds the receiver in the loaded scenes or creates one that survives scene changes.</summary>
     public static ZOQSDKCallback? InitCallback()
     {
-        var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime to create the SDK receiver in");
+        var runtime = GameRuntime.Current ?? throw new InvalidOperationException("No engine runtime to create the SDK receiver in");
         runtime.Log.Error("Callback->InitCallback");
         lock (_lock)
         {

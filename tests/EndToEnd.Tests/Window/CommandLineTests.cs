@@ -32,8 +32,18 @@ public sealed class CommandLineTests
             Assert.Contains(option, output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Version_prints_one_line_and_exits_cleanly()
+    {
+        var (code, output, error) = Run("--version");
+        Assert.Equal((0, ""), (code, error));
+        Assert.Matches(@"^DressUp \d+\.\d+\.\d+\n$", output.Replace("\r", "", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("--platform", "phone", "unknown platform 'phone'")]
+    [InlineData("--language", "English", "language 'English' is not a language code")]
+    [InlineData("--language", "fr", "no string table for the language 'fr'")]
     [InlineData("--window", "12x", "window size '12x'")]
     [InlineData("--log-level", "loud", "unknown log level 'loud'")]
     [InlineData("--bogus", "", "unknown option '--bogus'")]

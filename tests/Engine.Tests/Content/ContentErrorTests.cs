@@ -1,5 +1,6 @@
 using DressUp.Engine.Content;
 using DressUp.Engine.Testing;
+using DressUp.Imaging;
 
 namespace DressUp.Engine.Tests.Content;
 
@@ -11,7 +12,7 @@ public sealed class ContentErrorTests : IDisposable
 
     public ContentErrorTests()
     {
-        _loader = new ContentLoader(_folder.Root);
+        _loader = new ContentLoader(_folder.Root, SkiaImaging.Shared);
         _loader.RegisterAssembly(typeof(Sample).Assembly);
     }
 
@@ -48,6 +49,10 @@ public sealed class ContentErrorTests : IDisposable
         { "    id: last", 2, "'Thing'.id: the id 'last' is already used by 'Last'" },
         { "    position: [1]", 2, "'Thing'.position: expected [x, y] or [x, y, z]" },
         { "    children: nope", 2, "'Thing'.children: expected a list" },
+        { "    scale: NaN", 2, "'Thing'.scale: expected a finite number, found 'NaN'" },
+        { "    scale: .inf", 2, "'Thing'.scale: expected" },
+        { "    scale: -Infinity", 2, "'Thing'.scale: expected a finite number, found '-Infinity'" },
+        { "    scale: [1, NaN]", 2, "'Thing'.scale" },
     };
 
     [Theory]
@@ -111,6 +116,49 @@ public sealed class ContentErrorTests : IDisposable
         { "scenes/Main.yaml", "objects:\n  - name: A\n    name: B\n", 3, 5 },
         { "scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - Sample: { title: *nothing }\n", 4, 26 },
     };
+
+    /// <summary>Ten times ten times ... the list of line 2: a few hundred bytes that expand to a billion entries.</summary>
+    private static string AliasBomb()
+    {
+        var text = new System.Text.StringBuilder("objects:\n  - &a [x, x, x, x, x, x, x, x, x, x]\n");
+        for (var c = 'b'; c <= 'j'; c++)
+            text.Append($"  - &{c} [{string.Join(", ", Enumerable.Repeat($"*{(char)(c - 1)}", 10))}]\n");
+        return text.ToString();
+    }
+
+    private const string DeepPrefix = "objects:\n  - name: A\n    components:\n      - Sample: { numbers: ";
+
+    public static TheoryData<string, int, string> Oversized => new()
+    {
+        // The list on line 7 is the first to hold more than a million entries once expanded.
+        { AliasBomb(), 7, "the file's aliases expand to more than 1000000 entries" },
+        { DeepPrefix + new string('[', 50_000) + new string(']', 50_000) + " }\n", 4, "nested more than 512 levels deep" },
+        { "objects:\n" + string.Concat(Enumerable.Repeat("- ", 600)) + "x\n", 2, "nested more than 512 levels deep" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public void AFileThatNestsOrExpandsBeyondTheLimitsStopsAtTheSpotBeforeItIsBuilt(string text, int line, string problem)
+    {
+        _folder.Write("scenes/Main.yaml", text);
+
+        var e = Assert.Throws<ContentSyntaxException>(() => _loader.BuildFile("scenes/Main.yaml", _host.Runtime));
+
+        Assert.Equal(("scenes/Main.yaml", line), (e.File, e.Line));
+        Assert.Equal(problem, e.Problem);
+        Assert.InRange(e.Column, 1, text.Split('\n')[line - 1].Length);
+    }
+
+    [Fact]
+    public void AliasesWithinTheLimitsStillShareTheirAnchor()
+    {
+        _folder.Write("scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - Sample: { numbers: &n [1, 2, 3] }\n  - name: B\n    components:\n      - Sample: { numbers: *n }\n");
+
+        var content = _loader.BuildFile("scenes/Main.yaml", _host.Runtime);
+
+        Assert.Empty(_host.CapturedLog.Errors);
+        Assert.Equal([1, 2, 3], content.Roots[1].GetComponent<Sample>()!.numbers);
+    }
 
     [Theory]
     [MemberData(nameof(SyntaxFaults))]

@@ -115,6 +115,70 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(r.Color, quad.Color);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(1.3f, -2.1f, 1f)]
+    [InlineData(0f, 0f, 0.35f)]
+    public void AFillingSpriteCoversTheWholeScreenWithMirroredRepeats(float x, float y, float size)
+    {
+        // A 2 x 3 unit picture (384 x 576 pixels here) in a 1080 x 1920 screen, anywhere and at any scale.
+        var picture = Renderer("Picture", sprite: new Sprite("bg", 200, 300), position: new Vector2(x, y));
+        picture.Owner.LocalScale = new Vector3(size, size, 1);
+        picture.FillsView = true;
+        Renderer("Doll", order: 1);
+
+        var list = Build();
+        var quads = list.Sprites.ToArray().Where(s => s.Renderer == picture).ToArray();
+
+        // Every screen pixel lies in a repeat, and each repeat is mirrored across the edge it shares with the next.
+        var original = quads.Single(q => !q.FlipX && !q.FlipY && Near(q.Rect.Center, 540 + 192 * x, 960 + 192 * y));
+        for (var py = 0.5f; py < 1920; py += 37)
+        {
+            for (var px = 0.5f; px < 1080; px += 37)
+            {
+                var q = quads.Single(q => q.Rect.Contains(new Vector2(px, py)));
+                var i = (int)MathF.Round((q.Rect.X - original.Rect.X) / original.Rect.Width);
+                var j = (int)MathF.Round((q.Rect.Y - original.Rect.Y) / original.Rect.Height);
+                Assert.Equal((i & 1) != 0, q.FlipX);
+                Assert.Equal((j & 1) != 0, q.FlipY);
+            }
+        }
+        Assert.All(quads, q => Assert.True(q.Rect.Overlaps(new RectF(0, 0, 1080, 1920)), $"{q.Rect} is off screen"));
+        // Drawn behind what sorts in front, the doll last.
+        Assert.Equal("Doll", list.Sprites[^1].Renderer.Owner.Name);
+        Assert.Single(Build().Scales.ToArray(), s => s.Sprite == picture.Sprite);
+
+        static bool Near(Vector2 a, float bx, float by) => MathF.Abs(a.X - bx) < 0.01f && MathF.Abs(a.Y - by) < 0.01f;
+    }
+
+    [Fact]
+    public void AFillingSpriteFarSmallerThanTheScreenStopsAtABoundedNumberOfRepeats()
+    {
+        var picture = Renderer("Speck", sprite: new Sprite("speck", 2, 2));
+        picture.FillsView = true;
+        Assert.InRange(Build().Sprites.Length, 1, 256);
+    }
+
+    [Fact]
+    public void APictureIsLaidOutForItsOwnViewAndSizeWithOnlyTheRenderersItIncludes()
+    {
+        Renderer("Doll", position: new Vector2(1, 2));
+        Renderer("Backdrop", order: -1);
+        var window = Build().Sprites.ToArray();
+
+        // 4 units high in 400 pixels: 100 pixels a unit, centred on the doll.
+        var request = new PictureRequest { Width = 300, Height = 400, Centre = new Vector2(1, 2), WorldHeight = 4, Include = r => r.Owner.Name == "Doll" };
+        var picture = FrameDrawer.For(_ui.Runtime).BuildPicture(request);
+
+        Assert.Equal((300, 400), (picture.ScreenWidth, picture.ScreenHeight));
+        var quad = Assert.Single(picture.Sprites.ToArray());
+        Assert.Equal(new RectF(100, 150, 100, 100), quad.Rect);
+        Assert.Equal(1f, picture.LargestScale(quad.Sprite), 3);
+        // The window's list of this frame is left as it was.
+        Assert.Equal(window, FrameDrawer.For(_ui.Runtime).List.Sprites.ToArray());
+        Assert.Empty(FrameDrawer.For(_ui.Runtime).BuildPicture(request with { Width = 0 }).Sprites.ToArray());
+    }
+
     [Fact]
     public void NoRenderingCameraDrawsNoWorld()
     {

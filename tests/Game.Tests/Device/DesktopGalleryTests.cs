@@ -1,8 +1,10 @@
 using DressUp.Device;
+using DressUp.Engine;
 using DressUp.Engine.Capture;
 using DressUp.Engine.Core;
 using DressUp.Engine.Testing;
 using DressUp.Game.Tests.Sdk;
+using DressUp.Imaging;
 using SkiaSharp;
 
 namespace DressUp.Game.Tests.Device;
@@ -10,7 +12,7 @@ namespace DressUp.Game.Tests.Device;
 [Collection(SdkCollection.Name)]
 public sealed class DesktopGalleryTests : IDisposable
 {
-    private readonly TestHost _host = new();
+    private TestHost _host = new();
     private readonly string _root = Path.Combine(Path.GetTempPath(), "dressup-gallery-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _saved = [];
 
@@ -18,6 +20,14 @@ public sealed class DesktopGalleryTests : IDisposable
     {
         Directory.CreateDirectory(_root);
         _host.Now = new DateTime(2019, 10, 9, 14, 5, 7);
+    }
+
+    /// <summary>A fresh host whose screen captures go to <paramref name="capture"/>.</summary>
+    private void UseCapture(IScreenCapture capture)
+    {
+        var now = _host.Now;
+        _host.Dispose();
+        _host = new TestHost(services: new RuntimeOptions { Capture = _ => capture }) { Now = now };
     }
 
     public void Dispose()
@@ -30,7 +40,7 @@ public sealed class DesktopGalleryTests : IDisposable
 
     private DesktopGallery Gallery(string? pictures = null)
     {
-        var gallery = new DesktopGallery(_host.Runtime, pictures ?? Path.Combine(_root, "Pictures"));
+        var gallery = new DesktopGallery(_host.Runtime, pictures ?? Path.Combine(_root, "Pictures"), SkiaImaging.Shared);
         gallery.ScreenshotSaved += _saved.Add;
         return gallery;
     }
@@ -101,7 +111,6 @@ public sealed class DesktopGalleryTests : IDisposable
     [Fact]
     public async Task An_area_cuts_out_that_part_of_the_screen_counting_from_the_lower_left()
     {
-        var gallery = Gallery();
         // Top row red, bottom row blue.
         var rgba = new byte[4 * 2 * 4];
         for (var x = 0; x < 4; x++)
@@ -113,7 +122,8 @@ public sealed class DesktopGalleryTests : IDisposable
         }
         var captured = new CapturedFrame(4, 2, rgba);
         var pending = new List<Action<CapturedFrame?>>();
-        _host.Runtime.Capture = new CallbackCapture(pending.Add);
+        UseCapture(new CallbackCapture(pending.Add));
+        var gallery = Gallery();
         gallery.SaveScreenshot("b", "DressUp", "png", new RectF(0, 0, 2, 1));
         pending.Single()(captured);
         await gallery.Pending;
@@ -193,7 +203,7 @@ public sealed class DesktopGalleryTests : IDisposable
     public void A_failed_capture_reports_nothing_and_logs_it()
     {
         var pending = new List<Action<CapturedFrame?>>();
-        _host.Runtime.Capture = new CallbackCapture(pending.Add);
+        UseCapture(new CallbackCapture(pending.Add));
         var gallery = Gallery();
 
         gallery.SaveScreenshot("a", "DressUp", "jpg", default);

@@ -3,6 +3,7 @@ using DressUp.Engine;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Testing;
 using DressUp.Game.Tests.Sdk;
+using DressUp.framework;
 
 namespace DressUp.Game.Tests.Device;
 
@@ -13,6 +14,7 @@ internal sealed class PhoneBed : IDisposable
     {
         SdkBed.ResetStatics();
         Host = new TestHost(platform);
+        GameRuntime.Use(Host.Runtime);
         Activity = DesktopActivity.Install(Runtime, Availability);
     }
 

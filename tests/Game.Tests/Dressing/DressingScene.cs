@@ -6,6 +6,7 @@ using DressUp.Engine.Platform;
 using DressUp.Engine.Rendering;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Testing;
+using DressUp.Engine;
 using DressUp.framework;
 using DressUp.game;
 
@@ -20,10 +21,11 @@ public sealed class DressingScene : IDisposable
 {
     public static readonly Vector2 Centre = new(540, 960);
 
-    public DressingScene(PlatformKind platform = PlatformKind.SimulatedPhone)
+    public DressingScene(PlatformKind platform = PlatformKind.SimulatedPhone, RuntimeOptions? services = null)
     {
         GameStatics.ResetAll();
-        Host = new TestHost(platform);
+        Host = new TestHost(platform, services: services);
+        GameRuntime.Use(Host.Runtime);
         var r = Host.Runtime;
         var canvasObject = r.CreateObject("Canvas");
         Canvas = canvasObject.AddComponent<Canvas>();

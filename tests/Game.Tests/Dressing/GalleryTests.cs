@@ -1,6 +1,7 @@
 using DressUp.Engine.Audio;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Platform;
+using DressUp.Engine;
 using DressUp.framework;
 using DressUp.game;
 
@@ -8,13 +9,13 @@ namespace DressUp.Game.Tests.Dressing;
 
 public sealed class GalleryTests : IDisposable
 {
-    private readonly DressingScene _scene = new(PlatformKind.Desktop);
     private readonly RecordingGallery _gallery = new();
+    private readonly DressingScene _scene;
     private readonly Label _message;
 
     public GalleryTests()
     {
-        _scene.Host.Runtime.Gallery = _gallery;
+        _scene = new DressingScene(PlatformKind.Desktop, new RuntimeOptions { Gallery = _ => _gallery });
         _message = _scene.Host.Runtime.CreateObject("Message", _scene.PopupScreenshot).AddComponent<Label>();
         _scene.Host.Now = new DateTime(2019, 10, 9, 14, 5, 7);
     }

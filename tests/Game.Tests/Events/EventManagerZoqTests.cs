@@ -1,4 +1,5 @@
 using DressUp.Engine.Testing;
+using DressUp.framework;
 using DressUp.sdk;
 
 namespace DressUp.Game.Tests.Events;
@@ -13,6 +14,7 @@ public sealed class EventManagerZoqTests : IDisposable
     {
         EventManagerZoq.ResetForTests();
         _host = new TestHost();
+        GameRuntime.Use(_host.Runtime);
         _manager = EventManagerZoq.Get("tests");
     }
 

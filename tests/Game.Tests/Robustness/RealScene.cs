@@ -3,6 +3,8 @@ using DressUp.Engine.Content;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Testing;
+using DressUp.Imaging;
+using DressUp.framework;
 using DressUp.game;
 using DressUp.Game.Tests.Sdk;
 
@@ -19,11 +21,11 @@ internal sealed class RealScene : IDisposable
     public RealScene(string? contentRoot = null)
     {
         GameStatics.ResetAll();
-        Host = new TestHost(PlatformKind.SimulatedPhone);
+        Host = new TestHost(PlatformKind.SimulatedPhone, services: new RuntimeOptions { Gallery = _ => Gallery });
+        GameRuntime.Use(Runtime);
         Player = new RecordingPlayerClass(Activity);
         Runtime.Java.Register("com.dressup.player.GamePlayer", Player);
-        Runtime.Gallery = Gallery;
-        Loader = new ContentLoader(contentRoot ?? ContentRoot);
+        Loader = new ContentLoader(contentRoot ?? ContentRoot, SkiaImaging.Shared);
         Loader.RegisterAssembly(typeof(GameDressUp).Assembly);
         Runtime.Scenes.Source = Loader;
     }

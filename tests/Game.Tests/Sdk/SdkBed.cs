@@ -2,6 +2,7 @@ using Ad;
 using DressUp.Engine;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Testing;
+using DressUp.framework;
 using DressUp.sdk;
 
 namespace DressUp.Game.Tests.Sdk;
@@ -13,6 +14,7 @@ internal sealed class SdkBed : IDisposable
     {
         ResetStatics();
         Host = new TestHost(platform);
+        GameRuntime.Use(Host.Runtime);
         Player = new RecordingPlayerClass(Activity);
         if (registerPlayer)
             Runtime.Java.Register("com.dressup.player.GamePlayer", Player);

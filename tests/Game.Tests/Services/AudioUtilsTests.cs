@@ -1,4 +1,6 @@
 using DressUp.Engine.Audio;
+using DressUp.Engine.Platform;
+using DressUp.Engine;
 using DressUp.framework;
 
 namespace DressUp.Game.Tests.Services;
@@ -8,13 +10,23 @@ public sealed class AudioUtilsTests : ServiceTest
     private static readonly SoundClip Click = new("click", 0.2f);
     private static readonly SoundClip Music = new("music", 30f);
 
-    private readonly AudioSource _source;
+    private AudioSource _source;
 
-    public AudioUtilsTests()
+    public AudioUtilsTests() => _source = NewSource();
+
+    private AudioSource NewSource()
     {
-        _source = Host.Runtime.CreateObject("speaker").AddComponent<AudioSource>();
-        _source.Clip = Music;
-        _source.Volume = 0.5f;
+        var source = Host.Runtime.CreateObject("speaker").AddComponent<AudioSource>();
+        source.Clip = Music;
+        source.Volume = 0.5f;
+        return source;
+    }
+
+    /// <summary>A fresh host drawing from <paramref name="random"/>, with a fresh source.</summary>
+    private void UseRandom(IRandomSource random)
+    {
+        UseHost(PlatformKind.SimulatedPhone, new RuntimeOptions { Random = random });
+        _source = NewSource();
     }
 
     private IReadOnlyList<(SoundClip Clip, float Volume)> OneShots => ((SilentAudioOutput)Host.Runtime.AudioOutput).OneShots;
@@ -38,11 +50,11 @@ public sealed class AudioUtilsTests : ServiceTest
     [MemberData(nameof(GatedOperations))]
     public void With_the_sound_off_a_gated_operation_leaves_the_source_alone(string operation)
     {
+        var random = new CountingRandom(1);
+        UseRandom(random);
         _source.Play();
         Host.RunFrames(10);
         var before = (_source.Clip, _source.Loop, _source.IsPlaying, _source.Position);
-        var random = new CountingRandom(1);
-        Host.Runtime.Random = random;
         MyAudioSettings.IsSoundOn = false;
 
         Run(operation, _source);
@@ -72,7 +84,7 @@ public sealed class AudioUtilsTests : ServiceTest
     [InlineData(42)]
     public void A_random_sound_from_one_clip_is_always_that_clip(int seed)
     {
-        Host.Runtime.Random = new CountingRandom(seed);
+        UseRandom(new CountingRandom(seed));
 
         for (var i = 0; i < 5; i++)
             AudioUtils.PlayRandomSound(_source, [Click]);

@@ -84,17 +84,43 @@ public sealed class ConfigLoaderTests : ServiceTest
         Assert.Equal(1, loadedEvents);
     }
 
-    [Fact]
-    public void A_load_step_whose_host_is_destroyed_never_answers()
+    /// <summary>What happens to the component that started the load step, before the step ends.</summary>
+    public static TheoryData<string, Action<RoutineHost>> StarterFates => new()
     {
-        var host = NewRoutineHost();
+        { "destroyed", host => host.Owner.Destroy() },
+        { "hidden", host => host.Owner.Hide() },
+        { "component destroyed", host => host.Destroy() },
+    };
+
+    [Theory]
+    [MemberData(nameof(StarterFates))]
+    public void The_load_ends_whatever_happens_to_the_component_that_started_it(string fate, Action<RoutineHost> befall)
+    {
+        _ = fate;
+        var starter = NewRoutineHost();
         var answers = new List<string>();
 
-        ConfigLoader.GetValueForKeyAsync("KEY", Default, answers.Add, host);
-        host.Owner.Destroy();
-        ConfigLoader.GetValueForKeyAsync("KEY", Default, answers.Add, NewRoutineHost());
+        ConfigLoader.GetValueForKeyAsync("KEY", Default, answers.Add, starter);
+        befall(starter);
+        ConfigLoader.GetValueForKeyAsync("KEY", "other", answers.Add, NewRoutineHost());
         Host.RunFrames(3);
 
-        Assert.Empty(answers);
+        Assert.Equal([Default, "other"], answers);
+        var later = new List<string>();
+        ConfigLoader.GetValueForKeyAsync("KEY", Default, later.Add, NewRoutineHost());
+        Assert.Equal([Default], later);
+    }
+
+    [Fact]
+    public void A_load_asked_for_by_a_hidden_component_still_ends()
+    {
+        var starter = NewRoutineHost();
+        starter.Owner.Hide();
+        var answers = new List<string>();
+
+        ConfigLoader.GetValueForKeyAsync("KEY", Default, answers.Add, starter);
+        Host.RunFrames(2);
+
+        Assert.Equal([Default], answers);
     }
 }

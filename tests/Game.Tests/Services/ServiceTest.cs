@@ -1,5 +1,6 @@
 using DressUp.Engine.Platform;
 using DressUp.Engine.Testing;
+using DressUp.Engine;
 using DressUp.framework;
 
 namespace DressUp.Game.Tests.Services;
@@ -10,16 +11,23 @@ public abstract class ServiceTest : IDisposable
     protected ServiceTest(PlatformKind platform = PlatformKind.SimulatedPhone)
     {
         ResetStatics();
-        Host = new TestHost(platform);
+        Host = NewHost(platform, null);
     }
 
     protected TestHost Host { get; private set; }
 
-    /// <summary>Replaces the host, for tests that need another platform.</summary>
-    protected void UseHost(PlatformKind platform)
+    /// <summary>Replaces the host, for tests that need another platform or services of their own.</summary>
+    protected void UseHost(PlatformKind platform, RuntimeOptions? services = null)
     {
         Host.Dispose();
-        Host = new TestHost(platform);
+        Host = NewHost(platform, services);
+    }
+
+    private static TestHost NewHost(PlatformKind platform, RuntimeOptions? services)
+    {
+        var host = new TestHost(platform, services: services);
+        GameRuntime.Use(host.Runtime);
+        return host;
     }
 
     /// <summary>A live component on a fresh object, to run routines on.</summary>

@@ -1,0 +1,66 @@
+using DressUp.Engine.Content;
+using DressUp.Engine.Interface;
+using DressUp.Engine.Scene;
+using DressUp.Engine.Testing;
+using DressUp.Imaging;
+using DressUp.game;
+using DressUp.Game.Tests.Content;
+using DressUp.Game.Tests.Sdk;
+using DressUp.looks;
+
+namespace DressUp.Game.Tests.Looks;
+
+/// <summary>The shipped dressing scene, headless, with a choice of dolls unlocked before it loads.</summary>
+internal sealed class LookBed : IDisposable
+{
+    public LookBed(bool unlockAll = true, int seed = 1)
+    {
+        GameStatics.ResetAll();
+        Host = new TestHost(seed: seed);
+        Host.Runtime.Screen.Width = 540;
+        Host.Runtime.Screen.Height = 960;
+        if (unlockAll)
+        {
+            for (var i = 0; i < 8; i++)
+                Host.Runtime.Preferences.SetInt("20191009_suo_" + i, 1);
+        }
+        Host.Runtime.Java.Register("com.dressup.player.GamePlayer", new RecordingPlayerClass(new RecordingActivity()));
+        var loader = new ContentLoader(ShippedContent.Folder, SkiaImaging.Shared);
+        loader.RegisterAssembly(typeof(GameDressUp).Assembly);
+        Host.Runtime.Scenes.Source = loader;
+        Host.Runtime.Scenes.Load("dressup");
+        Host.RunFrames();
+    }
+
+    public TestHost Host { get; }
+
+    public GameDressUp Controller => Host.Runtime.Scenes.FindShown("MainCamera")!.GetComponent<GameDressUp>()!;
+
+    public LookCatalogue Catalogue => Controller.LookCatalogue;
+
+    public Look? Current => LookApplier.Capture(Controller);
+
+    public SceneObject Doll(int index) => Catalogue.Dolls[index];
+
+    public void Start(int dollIndex) => Controller.StartGameWithDoll(Doll(dollIndex));
+
+    /// <summary>The button a player presses for the item, laid out by choosing its tab first.</summary>
+    public void PressItem(EquippableItem item)
+    {
+        var groups = Controller.itemGroups;
+        var g = Array.FindIndex(groups, grp => grp!.items.Contains(item));
+        Controller.OnItemGroupBtnPressed(TabButton(g));
+        var buttons = Host.Runtime.Scenes.FindShown("PanelItems")!.Children.Where(c => c.IsShown).ToList();
+        var i = Array.IndexOf(groups[g]!.items, item);
+        Controller.OnItemBtnPressed(buttons[i]);
+    }
+
+    public SceneObject TabButton(int group) =>
+        Host.Runtime.Scenes.FindShown("PanelItemGroups")!.Children.Where(c => c.GetComponent<Button>() != null).ElementAt(group);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameStatics.ResetAll();
+    }
+}
