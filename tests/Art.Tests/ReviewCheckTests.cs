@@ -33,21 +33,35 @@ public sealed class ReviewCheckTests
         Assert.Contains(findings, f => f.Subject.Contains(item, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void An_icon_that_is_a_plain_shape_in_one_colour_is_caught()
+    // Icons that do not read at list size: a plain shape in one colour, a pale shape on the cream button, a thin line.
+    public static TheoryData<string, string> FlatIcons => new()
     {
-        var flat = Path.Combine(Path.GetTempPath(), "dressup-flat-icon-" + Guid.NewGuid().ToString("N") + ".svg");
-        File.WriteAllText(flat, "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 200 200\" width=\"200\" height=\"200\"><rect x=\"20\" y=\"60\" width=\"160\" height=\"80\" fill=\"#ffd95e\"/></svg>");
+        { "<rect x=\"20\" y=\"60\" width=\"160\" height=\"80\" fill=\"#ffd95e\"/>", "colours" },
+        { "<rect x=\"20\" y=\"20\" width=\"160\" height=\"160\" fill=\"#fff4ec\"/><circle cx=\"100\" cy=\"100\" r=\"30\" fill=\"#f6efe6\"/><circle cx=\"60\" cy=\"60\" r=\"20\" fill=\"#fff9df\"/>", "contrast" },
+        { "<path d=\"M20 20L180 180\" stroke=\"#3b2841\" stroke-width=\"4\"/><circle cx=\"30\" cy=\"30\" r=\"8\" fill=\"#f26b9c\"/><circle cx=\"170\" cy=\"170\" r=\"8\" fill=\"#8fd3ff\"/>", "ink" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlatIcons))]
+    public void An_icon_that_does_not_read_at_list_size_is_caught(string shapes, string fault)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "dressup-icon-" + Guid.NewGuid().ToString("N") + ".svg");
+        File.WriteAllText(path, "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 200 200\" width=\"200\" height=\"200\">" + shapes + "</svg>");
         try
         {
             using var painter = new SoftwarePainter(Review.ShippedContent, null);
-            var m = IconMetrics.Measure(painter, flat, ReviewCheck.IconPixels);
-            Assert.True(m.Colours < ReviewCheck.MinIconColours);
-            Assert.True(m.Contrast < ReviewCheck.MinIconContrast);
+            var m = IconMetrics.Measure(painter, path, ReviewCheck.IconPixels);
+            var caught = fault switch
+            {
+                "colours" => m.Colours < ReviewCheck.MinIconColours,
+                "contrast" => m.Contrast < ReviewCheck.MinIconContrast,
+                _ => m.Ink < ReviewCheck.MinIconInk,
+            };
+            Assert.True(caught, $"{fault}: {m}");
         }
         finally
         {
-            File.Delete(flat);
+            File.Delete(path);
         }
     }
 }

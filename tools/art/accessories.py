@@ -1,6 +1,6 @@
 """Hats, face and jewellery pieces, things held or carried, floor companions and wings."""
 import math
-from core import (OUT, col, shadow, light, mirror, clip, ellipse_poly, poly_d, fmt, star_pts, heart_pts,
+from core import (OUT, segs_d, col, shadow, light, mirror, clip, ellipse_poly, poly_d, fmt, star_pts, heart_pts,
                   smooth, sample, pat_dots, pat_stripes, transform_pts, rect_poly)
 from hair import arc
 import body as B
@@ -107,8 +107,11 @@ def glasses(sv, kind, c):
             sv.poly(h, "none", OUT, 4)
             sv.line([(cx - 30, 258), (cx - 14, 246)], "#ffffff", 6)
         elif kind == "star":
+            # the star frame is a ring (even-odd hole), so the see-through lens never tints the frame's colour
             s = star_pts(cx, 294, 66, 42)
-            sv.shape(s, c, k=0.4, shade=False)
+            hole = "M%s 294a38 38 0 1 0 76 0a38 38 0 1 0 -76 0Z" % fmt(cx - 38)
+            sv.path(segs_d(smooth(s, True, 0.4)) + hole, c, extra=' fill-rule="evenodd"', pts=s)
+            sv.path(segs_d(smooth(s, True, 0.4)), "none", OUT)
             sv.circle(cx, 294, 38, lens, None, extra=' fill-opacity="0.35"')
             sv.circle(cx, 294, 38, "none", OUT, 3)
         elif kind == "cat":

@@ -20,7 +20,7 @@ public sealed class DressingSession : IDisposable
         _host = new TestHost(PlatformKind.Desktop);
         _host.Runtime.Screen.Width = width;
         _host.Runtime.Screen.Height = height;
-        var loader = new ContentLoader(contentFolder);
+        var loader = new ContentLoader(contentFolder, DressUp.Imaging.SkiaImaging.Shared);
         loader.RegisterAssembly(typeof(GameDressUp).Assembly);
         _host.Runtime.Scenes.Source = loader;
         _host.Runtime.Scenes.Load("dressup");
