@@ -133,6 +133,19 @@ public sealed class Runtime
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Set when the game asked for the window's default size and place; the host takes the request.</summary>
+    public bool WindowResetRequested { get; private set; }
+
+    public void RequestWindowReset() => WindowResetRequested = true;
+
+    /// <summary>Whether a window reset was asked for since the last call; the request is cleared.</summary>
+    public bool TakeWindowResetRequest()
+    {
+        var requested = WindowResetRequested;
+        WindowResetRequested = false;
+        return requested;
+    }
+
     /// <summary>Components created and alive, in creation order; a destroyed one leaves this list at once.</summary>
     public IReadOnlyList<Component> LiveComponents => _live;
 

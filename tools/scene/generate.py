@@ -290,7 +290,15 @@ def popup(name, id_, size, children, shown=False):
     return {"name": name, "id": id_, "shown": shown, "components": [widget((10, 10), stretch="wh")], "children": [backdrop(), panel]}
 
 
+def settings_scene():
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    import settings_scene as module
+    return module
+
+
 def dressing_scene(groups, dolls):
+    settings = settings_scene()
+    this = sys.modules[__name__]
     lockable = [d for d in dolls if d["id"] != FREE_DOLL]
     free = [d for d in dolls if d["id"] == FREE_DOLL]
     ordered = free + lockable
@@ -379,7 +387,7 @@ def dressing_scene(groups, dolls):
         "components": [widget((1080, 160), (0.5, 1), (0.5, 1), stretch="w"), image(ui("panel_lilac"), slices=SLICES, color="#ffffffdd")],
         "children": [
             round_button("BtnReset", ui("btn_reset"), (90, -6), [press(CONTROLLER, "OnBtnResetPressed")], size=120, anchor=(0, 0.5)),
-            {"name": "Logo", "position": [-60, 0], "components": [widget((330, 130)), image(ui("logo"), hit=False, preserve=True)]},
+            settings.top_bar_button(this),
             music,
             round_button("BtnRate", ui("btn_rate"), (-230, -6), [press(CONTROLLER, "OnBtnGiveRatingPressed")], size=120, anchor=(1, 0.5)),
             round_button("BtnMoreGames", ui("btn_more_games"), (-90, -6), [press(CONTROLLER, "OnBtnMoreGamesPressed")], size=120, anchor=(1, 0.5)),
@@ -435,6 +443,7 @@ def dressing_scene(groups, dolls):
             {"name": "Logo", "position": [0, -170], "components": [widget((560, 220), (0.5, 1)), image(ui("logo"), hit=False, preserve=True)]},
             {"name": "Title", "position": [0, -400], "components": [widget((900, 90), (0.5, 1)), label(None, 64, bold=True, key="doll_choice.title")]},
             {"name": "Cards", "position": [0, -80], "components": [widget((1080, 1100))], "children": cards},
+            settings.doll_choice_button(this),
         ],
     }
 
@@ -462,7 +471,8 @@ def dressing_scene(groups, dolls):
         "name": "Canvas",
         "id": "canvas",
         "components": [{"Canvas": {}}, {"CanvasHitTester": {}}],
-        "children": [top_bar, item_column, group_bar, save_button, doll_choice, unlock_window, unequip_q, screenshot_popup],
+        "children": [top_bar, item_column, group_bar, save_button, doll_choice, unlock_window, unequip_q, screenshot_popup,
+                     settings.window(this)],
     }
 
     defaults = [ref("item_" + i, "EquippableItem") for i in COMMON_DEFAULTS]
@@ -494,6 +504,7 @@ def dressing_scene(groups, dolls):
                 "buttonDol": button_dol,
                 "suo": suo,
                 "unlockWindow": ref("unlockWindow"),
+                "musicButtonSwap": ref("btnMusic", "ImageSwap"),
             }},
         ],
     }
