@@ -1,5 +1,6 @@
 using DressUp.Engine.Content;
 using DressUp.Engine.Testing;
+using DressUp.Imaging;
 using DressUp.framework;
 using DressUp.game;
 using DressUp.Game.Tests.Sdk;
@@ -17,7 +18,7 @@ internal sealed class ShippedContent : IDisposable
         Host.Runtime.Screen.Width = 540;
         Host.Runtime.Screen.Height = 960;
         Host.Runtime.Java.Register("com.dressup.player.GamePlayer", new RecordingPlayerClass(new RecordingActivity()));
-        Loader = new ContentLoader(Folder);
+        Loader = new ContentLoader(Folder, SkiaImaging.Shared);
         Loader.RegisterAssembly(typeof(GameDressUp).Assembly);
         Host.Runtime.Scenes.Source = Loader;
         Host.Runtime.Scenes.Load(scene);
