@@ -91,6 +91,11 @@ public sealed unsafe class SdlWindow : IDisposable
             return false;
         }
 
+        if (options.FitToDisplay)
+        {
+            var (fitted, place) = WindowPlacement.Fit(new WindowSize(options.Width, options.Height), options.Position, SdlDisplays.Query());
+            options = options with { Width = fitted.Width, Height = fitted.Height, Position = place };
+        }
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         var sdlWindow = SDL_CreateWindow(options.Title, Math.Max(1, options.Width), Math.Max(1, options.Height), flags);
         if (sdlWindow is null)
@@ -158,6 +163,9 @@ public sealed unsafe class SdlWindow : IDisposable
 
     /// <summary>Resizes the client area, in logical units. Ignored while full-screen.</summary>
     public void SetLogicalSize(int width, int height) => SDL_SetWindowSize(_window, Math.Max(1, width), Math.Max(1, height));
+
+    /// <summary>Puts the window in the middle of its display.</summary>
+    public void Centre() => SDL_SetWindowPosition(_window, (int)SDL_WINDOWPOS_CENTERED, (int)SDL_WINDOWPOS_CENTERED);
 
     /// <summary>Switches between a desktop-sized borderless window and the normal window.</summary>
     public void SetFullScreen(bool fullScreen)
