@@ -11,6 +11,7 @@ namespace DressUp.Engine.Sdl;
 public sealed unsafe class SdlWindow : IDisposable
 {
     private readonly Action<string> _log;
+    private readonly uint _wakeEvent;
     private SDL_Window* _window;
     private SDL_Renderer* _renderer;
 
@@ -20,6 +21,7 @@ public sealed unsafe class SdlWindow : IDisposable
         _renderer = renderer;
         RendererName = rendererName;
         _log = log;
+        _wakeEvent = SDL_RegisterEvents(1);
     }
 
     /// <summary>Name of the SDL render driver in use ("opengl", "software", ...).</summary>
@@ -126,6 +128,32 @@ public sealed unsafe class SdlWindow : IDisposable
         SDL_ShowWindow(sdlWindow);
         error = "";
         return true;
+    }
+
+    /// <summary>
+    /// Sleeps until an event is queued or <paramref name="timeoutMs"/> milliseconds pass, leaving the event queued;
+    /// true when one is there.
+    /// </summary>
+    public bool WaitForEvent(int timeoutMs) => SDL_WaitEventTimeout(null, Math.Max(0, timeoutMs));
+
+    /// <summary>Ends a <see cref="WaitForEvent"/> early; safe to call from any thread.</summary>
+    public void Wake()
+    {
+        if (_wakeEvent == 0)
+            return;
+        var e = new SDL_Event();
+        e.type = _wakeEvent;
+        SDL_PushEvent(&e);
+    }
+
+    /// <summary>Frames per second of the display the window is on; 60 when the display does not say.</summary>
+    public float RefreshRate
+    {
+        get
+        {
+            var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
+            return mode != null && mode->refresh_rate >= 20 && float.IsFinite(mode->refresh_rate) ? mode->refresh_rate : 60f;
+        }
     }
 
     /// <summary>Resizes the client area, in logical units. Ignored while full-screen.</summary>
