@@ -368,6 +368,10 @@ public sealed class DesktopHost : IDisposable
         Key.Right => EngineKey.Right,
         Key.Up => EngineKey.Up,
         Key.Down => EngineKey.Down,
+        Key.Control => EngineKey.Control,
+        Key.Shift => EngineKey.Shift,
+        Key.Backspace => EngineKey.Backspace,
+        Key.Delete => EngineKey.Delete,
         _ => EngineKey.None,
     };
 
