@@ -106,7 +106,7 @@ public sealed partial class StoredPreferences
         {
             dropped = Parse(read.Bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             _ints.Clear();
             _texts.Clear();
@@ -136,20 +136,23 @@ public sealed partial class StoredPreferences
         var dropped = new List<string>();
         foreach (var section in root.EnumerateObject())
         {
-            var isInts = section.Name == "ints";
-            if ((!isInts && section.Name != "texts") || section.Value.ValueKind != JsonValueKind.Object)
+            var name = TryName(section);
+            var isInts = name == "ints";
+            if ((!isInts && name != "texts") || section.Value.ValueKind != JsonValueKind.Object)
             {
-                dropped.Add($"section {Quote(section.Name)}");
+                dropped.Add($"section {Quote(name)}");
                 continue;
             }
             foreach (var entry in section.Value.EnumerateObject())
             {
-                if (isInts && entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var number))
-                    _ints[entry.Name] = number;
+                if (TryName(entry) is not { } key)
+                    dropped.Add(Quote(null));
+                else if (isInts && entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var number))
+                    _ints[key] = number;
                 else if (!isInts && entry.Value.ValueKind == JsonValueKind.String && TryText(entry.Value) is { } text)
-                    _texts[entry.Name] = text;
+                    _texts[key] = text;
                 else
-                    dropped.Add(Quote(entry.Name));
+                    dropped.Add(Quote(key));
             }
         }
         return dropped;
@@ -168,9 +171,22 @@ public sealed partial class StoredPreferences
         }
     }
 
+    // A key with a lone surrogate escape cannot become a string either.
+    private static string? TryName(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     // Keys come from the file: shown short and escaped, so a hostile one cannot flood or forge log lines.
-    private static string Quote(string key) =>
-        JsonSerializer.Serialize(key.Length > 40 ? key[..40] + "..." : key);
+    private static string Quote(string? key) =>
+        key == null ? "a key that is not well-formed text" : JsonSerializer.Serialize(key.Length > 40 ? key[..40] + "..." : key);
 
     private void KeepAsideAndRewrite(string path, List<string> dropped)
     {

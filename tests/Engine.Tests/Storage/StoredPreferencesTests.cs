@@ -85,6 +85,7 @@ public sealed class StoredPreferencesTests : IDisposable
     [InlineData("{\"ints\":{\"coins\":5,\"flag\":true},\"texts\":{\"name\":\"Mia\",\"none\":null}}", "\"flag\", \"none\"")]
     [InlineData("{\"ints\":{\"coins\":5},\"texts\":{\"name\":\"Mia\",\"odd\":\"\\ud800\"}}", "\"odd\"")]
     [InlineData("{\"ints\":{\"coins\":5},\"other\":{},\"texts\":{\"name\":\"Mia\"}}", "section \"other\"")]
+    [InlineData("{\"ints\":{\"coins\":5,\"\\udc00x\":1},\"texts\":{\"name\":\"Mia\"}}", "a key that is not well-formed text")]
     [InlineData("{\"ints\":{\"coins\":5},\"texts\":{\"name\":\"Mia\",\"list\":[1]},\"version\":2}", "\"list\", section \"version\"")]
     public void Only_the_entries_that_do_not_read_are_dropped_and_they_are_named(string content, string named)
     {
