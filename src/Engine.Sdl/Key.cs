@@ -47,4 +47,13 @@ public enum Key
 
     /// <summary>Delete.</summary>
     Delete,
+
+    /// <summary>The Tab key.</summary>
+    Tab,
+
+    /// <summary>A game controller's left shoulder button.</summary>
+    GamepadLeftShoulder,
+
+    /// <summary>A game controller's right shoulder button.</summary>
+    GamepadRightShoulder,
 }

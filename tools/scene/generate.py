@@ -520,6 +520,7 @@ def dressing_scene(groups, dolls):
                 "musicButtonSwap": ref("btnMusic", "ImageSwap"),
             }},
             *looks.camera_components(THIS),
+            {"DressingKeys": {"controller": CONTROLLER}},
         ],
     }
     services = [

@@ -63,7 +63,7 @@ public sealed class DesktopHost : IDisposable
         _textures = new TextureStore(window, LogError);
         _batch = new QuadBatch(window, _textures);
         _frameCapture = new FrameCapture(window, _textures, _batch);
-        _pump = new SdlInputPump(window);
+        _pump = new SdlInputPump(window, m => log.Info(m));
         _audio = SdlAudio.Open(m => log.Warning(m), options.SoundLibraryNoise);
         try
         {
@@ -349,9 +349,11 @@ public sealed class DesktopHost : IDisposable
                 case InputEventKind.KeyDown or InputEventKind.KeyUp:
                     var down = e.Kind == InputEventKind.KeyDown;
                     _altHeld = e.Alt;
-                    if (down && !e.Repeat && (e.Key == Key.F11 || (e.Key == Key.Enter && _altHeld)))
+                    var fullScreenKey = e.Key == Key.F11 || (e.Key == Key.Enter && _altHeld);
+                    if (down && !e.Repeat && fullScreenKey)
                         _window.ToggleFullScreen();
-                    if (!e.Repeat && MapKey(e.Key) is var k && k != EngineKey.None)
+                    // Alt+Enter belongs to the window alone: it must not also press the focused button.
+                    if (!e.Repeat && !(e.Key == Key.Enter && _altHeld) && MapKey(e.Key) is var k && k != EngineKey.None)
                         queue.Push(new KeyChanged(k, down));
                     break;
                 case InputEventKind.Resized:
@@ -378,6 +380,9 @@ public sealed class DesktopHost : IDisposable
         Key.Shift => EngineKey.Shift,
         Key.Backspace => EngineKey.Backspace,
         Key.Delete => EngineKey.Delete,
+        Key.Tab => EngineKey.Tab,
+        Key.GamepadLeftShoulder => EngineKey.GamepadLeftShoulder,
+        Key.GamepadRightShoulder => EngineKey.GamepadRightShoulder,
         _ => EngineKey.None,
     };
 
