@@ -22,6 +22,8 @@ public sealed unsafe class GamepadTests : IDisposable
     {
         if (_pad != 0)
             SDL_DetachVirtualJoystick(_pad);
+        // The controller's last events stay with this test, not the next one's first frames.
+        Poll(() => _pump.GamepadCount == 0);
         _window.Dispose();
     }
 
