@@ -1,3 +1,4 @@
+using DressUp.Engine.Input;
 using SDL;
 using static SDL.SDL3;
 
@@ -8,7 +9,7 @@ namespace DressUp.Engine.Sdl;
 /// go. Their buttons arrive as the keys the game already knows: the D-pad and the left stick as the arrows, A (the
 /// bottom face button) as Enter, B (the right one) as Escape, the shoulders as their own keys.
 /// </summary>
-internal sealed unsafe class SdlGamepads
+internal sealed unsafe class SdlGamepads : IDisposable
 {
     // The stick must pass the first to count as a press and come back inside the second to let go.
     private const short PressAt = 16000;
@@ -17,15 +18,29 @@ internal sealed unsafe class SdlGamepads
     private readonly Dictionary<SDL_JoystickID, IntPtr> _open = [];
     private readonly Dictionary<(SDL_JoystickID, SDL_GamepadAxis), Key> _stick = [];
     private readonly Action<string> _log;
+    private bool _initialised;
 
     public SdlGamepads(Action<string> log)
     {
         _log = log;
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+        _initialised = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
+        if (!_initialised)
             log($"Game controllers are off: {SDL_GetError()}");
     }
 
     public int Count => _open.Count;
+
+    /// <summary>Closes the open controllers and SDL's gamepad layer.</summary>
+    public void Dispose()
+    {
+        foreach (var pad in _open.Values)
+            SDL_CloseGamepad((SDL_Gamepad*)pad);
+        _open.Clear();
+        _stick.Clear();
+        if (_initialised)
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
+        _initialised = false;
+    }
 
     /// <summary>
     /// Handles a gamepad event, adding what it means to <paramref name="events"/>; false for other events.
@@ -45,7 +60,7 @@ internal sealed unsafe class SdlGamepads
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
                 if (_open.ContainsKey(e.gbutton.which) && !going.Contains(e.gbutton.which) && KeyOf((SDL_GamepadButton)e.gbutton.button) is var key and not Key.None)
-                    events.Add(new InputEvent(e.gbutton.down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key));
+                    events.Add(new KeyChanged(key, e.gbutton.down));
                 return true;
             case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
                 if (_open.ContainsKey(e.gaxis.which) && !going.Contains(e.gaxis.which))
@@ -91,7 +106,7 @@ internal sealed unsafe class SdlGamepads
         foreach (var axis in new[] { SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY })
         {
             if (_stick.Remove((id, axis), out var held))
-                events.Add(new InputEvent(InputEventKind.KeyUp, Key: held));
+                events.Add(new KeyChanged(held, false));
         }
         SDL_CloseGamepad((SDL_Gamepad*)pad);
         _log("Game controller disconnected");
@@ -114,10 +129,10 @@ internal sealed unsafe class SdlGamepads
         if (wanted == held)
             return;
         if (held != Key.None)
-            events.Add(new InputEvent(InputEventKind.KeyUp, Key: held));
+            events.Add(new KeyChanged(held, false));
         if (wanted != Key.None)
         {
-            events.Add(new InputEvent(InputEventKind.KeyDown, Key: wanted));
+            events.Add(new KeyChanged(wanted, true));
             _stick[slot] = wanted;
         }
         else

@@ -1,3 +1,4 @@
+using DressUp.Engine.Input;
 using SDL;
 using static SDL.SDL3;
 
@@ -24,6 +25,7 @@ public sealed unsafe class GamepadTests : IDisposable
             SDL_DetachVirtualJoystick(_pad);
         // The controller's last events stay with this test, not the next one's first frames.
         Poll(() => _pump.GamepadCount == 0);
+        _pump.Dispose();
         _window.Dispose();
     }
 
@@ -39,12 +41,12 @@ public sealed unsafe class GamepadTests : IDisposable
         Assert.True(Poll(() => _pump.GamepadCount == 1).Count == 0, "plugging in is no key");
     }
 
-    private List<InputEvent> Poll(Func<bool>? until = null)
+    private List<KeyChanged> Poll(Func<bool>? until = null)
     {
-        var events = new List<InputEvent>();
+        var events = new List<KeyChanged>();
         for (var i = 0; i < 50; i++)
         {
-            events.AddRange(_pump.Poll().ToArray().Where(e => e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp));
+            events.AddRange(_pump.Poll().ToArray().OfType<KeyChanged>());
             if (until == null ? events.Count > 0 : until())
                 break;
             Thread.Sleep(10);
@@ -52,7 +54,7 @@ public sealed unsafe class GamepadTests : IDisposable
         return events;
     }
 
-    private string Keys(List<InputEvent> events) => string.Join(" ", events.Select(e => (e.Kind == InputEventKind.KeyDown ? "+" : "-") + e.Key));
+    private static string Keys(List<KeyChanged> events) => string.Join(" ", events.Select(e => (e.IsDown ? "+" : "-") + e.Key));
 
     private string Button(SDL_GamepadButton button)
     {

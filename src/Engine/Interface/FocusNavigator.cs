@@ -119,7 +119,7 @@ public sealed class FocusNavigator
             Focused = _targets.Count > 0 ? _targets[0].Button : null;
             IsRingShown = Focused != null;
         }
-        var alt = input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt);
+        var alt = input.KeyHeld(Key.Alt);
         foreach (var key in PressKeys)
         {
             if (!alt && input.KeyWentDown(key) && Focused != null)
