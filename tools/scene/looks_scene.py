@@ -18,11 +18,6 @@ def top_bar_buttons(g):
     ]
 
 
-def top_bar_middle(g):
-    """Between redo and the music button: the logo, made small enough to leave the buttons their room."""
-    return [{"name": "Logo", "position": [0, 0], "components": [g.widget((210, 110)), g.image(g.ui("logo"), hit=False, preserve=True)]}]
-
-
 def top_bar_components(g):
     return [{"HistoryButtons": {"controller": g.CONTROLLER, "undoButton": g.ref("btnUndo", "Button"), "redoButton": g.ref("btnRedo", "Button")}}]
 
