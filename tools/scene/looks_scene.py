@@ -53,8 +53,8 @@ def add_pin(g, button):
 
 
 def floating_buttons(g):
-    """The dice, on the left above the camera button."""
-    return [g.round_button("BtnRandomize", g.ui("btn_dice"), (100, 640), [g.press(g.CONTROLLER, "OnBtnRandomizePressed")], size=130, anchor=(0, 0))]
+    """The dice, beside the camera button."""
+    return [g.round_button("BtnRandomize", g.ui("btn_dice"), (250, 450), [g.press(g.CONTROLLER, "OnBtnRandomizePressed")], size=130, anchor=(0, 0))]
 
 
 def dialog_keys(g, confirm, cancel):

@@ -78,8 +78,8 @@ public sealed class Layout(int windowWidth, int windowHeight)
 
     public PixelRect RedoButton => Box(370, 86, 120, 120);
 
-    /// <summary>The dice, on the left above the camera button.</summary>
-    public PixelRect DiceButton => Box(100, 1280, 130, 130);
+    /// <summary>The dice, beside the camera button.</summary>
+    public PixelRect DiceButton => Box(250, 1470, 130, 130);
 
     public PixelRect ScreenshotPopupCloseButton => Box(540, 1170, 140, 140);
 
