@@ -67,7 +67,7 @@ def reset_question(g):
         {"name": "Question", "position": [0, 130], "components": [g.widget((660, 100)), g.label(None, 56, bold=True, key="reset.question")]},
         dict(g.round_button("BtnYes", g.ui("btn_yes"), (-150, -110), [g.press(g.CONTROLLER, "OnResetQuestionA", "Bool", BoolArgument=True)], size=150, caption="reset.yes"), id="btnResetYes"),
         dict(g.round_button("BtnNo", g.ui("btn_no"), (150, -110), [g.press(g.CONTROLLER, "OnResetQuestionA", "Bool", BoolArgument=False)], size=150, caption="reset.no"), id="btnResetNo"),
-    ])
+    ], title="popup.reset_title")
     q["components"].append(dialog_keys(g, "btnResetYes", "btnResetNo"))
     return q
 
