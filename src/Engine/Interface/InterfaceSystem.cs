@@ -146,7 +146,7 @@ public sealed class InterfaceSystem
                 case MouseMoved m when _touchFinger < 0:
                     PointerMoved(m.Position, es);
                     break;
-                case MouseButtonChanged { Button: 1 } r:
+                case MouseButtonChanged { Button: MouseButton.Right } r:
                     RightButton(r);
                     break;
                 case MouseWheelTurned w:

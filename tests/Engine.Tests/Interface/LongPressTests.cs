@@ -51,9 +51,9 @@ public sealed class LongPressTests : IDisposable
     {
         foreach (var x in new[] { 0f, 300f, 0f })
         {
-            _ui.Host.Push(new MouseButtonChanged(1, true, Centre + new Vector2(x, 0)));
+            _ui.Host.Push(new MouseButtonChanged(MouseButton.Right, true, Centre + new Vector2(x, 0)));
             _ui.Host.RunFrames();
-            _ui.Host.Push(new MouseButtonChanged(1, false, Centre + new Vector2(x, 0)));
+            _ui.Host.Push(new MouseButtonChanged(MouseButton.Right, false, Centre + new Vector2(x, 0)));
             _ui.Host.RunFrames();
         }
         Assert.Equal(["long", "long"], _seen);
