@@ -9,6 +9,9 @@ import json
 import os
 import sys
 
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import colours_scene  # noqa: E402
+
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 CONTENT = os.path.join(ROOT, "content")
 MANIFEST = json.load(open(os.path.join(CONTENT, "art", "manifest.json"), encoding="utf-8"))
@@ -462,7 +465,8 @@ def dressing_scene(groups, dolls):
         "name": "Canvas",
         "id": "canvas",
         "components": [{"Canvas": {}}, {"CanvasHitTester": {}}],
-        "children": [top_bar, item_column, group_bar, save_button, doll_choice, unlock_window, unequip_q, screenshot_popup],
+        "children": [top_bar, item_column, group_bar, save_button] + colours_scene.colour_controls(sys.modules[__name__], ordered, BANNER_HEIGHT + 210)
+        + [doll_choice, unlock_window, unequip_q, screenshot_popup],
     }
 
     defaults = [ref("item_" + i, "EquippableItem") for i in COMMON_DEFAULTS]

@@ -142,6 +142,8 @@ public partial class GameDressUp : Game
         doll = copy.GetComponent<Doll>();
         if (doll == null)
             Runtime.Log.Error("The doll template " + dollTemplate.Name + " has no Doll component, in " + PrintScriptLocation());
+        else
+            DressInColours(doll);
 
         if (itemGroups is { Length: > 0 })
             SelectItemGroup(0);
