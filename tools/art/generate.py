@@ -23,6 +23,7 @@ import accessories as A  # noqa: E402
 import scenes  # noqa: E402
 import ui  # noqa: E402
 import colours_ui  # noqa: E402
+import looks_ui  # noqa: E402
 
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
 OUT_DIR = sys.argv[1] if len(sys.argv) > 1 else os.path.join(ROOT, "content", "art")
@@ -488,6 +489,7 @@ def build_ui():
     put("btn_rate", ui.round_button(col("rose"), ui.sym_star), "Rate")
     put("btn_more_games", ui.round_button(col("teal"), ui.sym_more), "More games")
     put("btn_gift", ui.round_button(col("pink"), ui.sym_gift), "Gift")
+    put("btn_settings", ui.round_button(col("sky"), ui.sym_gear), "Settings")
     put("btn_watch_video", ui.round_button(col("orange"), ui.sym_play), "Watch a video")
     for dname in ("up", "down", "left", "right"):
         put("arrow_%s" % dname, ui.arrow(dname), "Scroll %s" % dname)
@@ -497,6 +499,7 @@ def build_ui():
     put("doll_card", ui.doll_card(), "Doll selection card")
     put("logo", ui.logo(), "DressUp logo")
     colours_ui.build(put)
+    looks_ui.build(put)
 
 
 def main():

@@ -49,6 +49,9 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         public int ContentBottom => FrameHeight - Content.Y - Content.Height;
     }
 
+    /// <summary>Called on a worker thread when a picture finished rasterising, so a host waiting for input wakes to show it.</summary>
+    public Action? Arrived { get; set; }
+
     /// <summary>The half-octave step at or above <paramref name="scale"/>.</summary>
     public static int StepFor(float scale) => (int)MathF.Ceiling(MathF.Log2(Math.Clamp(scale, 1f / 16, MaxScale)) * 2 - 1e-4f);
 
@@ -206,5 +209,9 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
 
     // Kept apart from TryGet: a lambda there would allocate its captured state on every call, hit or miss.
     private void RasterizeLater(Sprite sprite, int step) =>
-        _ = Task.Run(() => _ready.Enqueue((sprite, step, RasterizeNow(sprite, step))));
+        _ = Task.Run(() =>
+        {
+            _ready.Enqueue((sprite, step, RasterizeNow(sprite, step)));
+            Arrived?.Invoke();
+        });
 }

@@ -73,6 +73,9 @@ public partial class GameDressUp : Game
     [CanBeZero]
     public float cameraTransitionDurationSec;
 
+    [CanBeNull]
+    public NoticeLine? lookNotice;
+
     public List<SceneObject?> buttonDol = [];
     public List<SceneObject?> suo = [];
 
@@ -118,10 +121,13 @@ public partial class GameDressUp : Game
 
         ResetDressUp();
         RefreshLocks();
+        // The opening look (the doll choice, or the preset doll's defaults) is where undo stops.
+        lookHistory.Reset(CurrentLook);
 
         bgMusic = GetRequiredComponent<AudioSource>();
         if (bgMusic != null)
             bgMusic.Volume = 1;
+        ApplyStoredSettings();
     }
 
     /// <summary>Starts a game with a copy of <paramref name="dollTemplate"/>; the doll buttons call it.</summary>
@@ -148,6 +154,7 @@ public partial class GameDressUp : Game
         if (itemGroups is { Length: > 0 })
             SelectItemGroup(0);
         EquipDefaultItems();
+        LookChanged();
     }
 
     /// <summary>The reset button: the doll goes, and the doll choice (or the preset doll's new game) comes back.</summary>
@@ -155,6 +162,7 @@ public partial class GameDressUp : Game
     {
         DestroyDoll();
         ResetDressUp();
+        LookChanged();
         ShowInterstitialSometimes();
     }
 
@@ -169,6 +177,7 @@ public partial class GameDressUp : Game
                 doll.UnequipItem(item);
         }
         RefreshEquipStateOfItemsPanel();
+        LookChanged();
     }
 
     private void ResetDressUp()
@@ -245,6 +254,8 @@ public partial class GameDressUp : Game
     // The lock and unlock handlers fill these in; until then every doll button stays as the designer left it
     // and no advertisement is shown on reset.
     partial void RefreshLocks();
+
+    partial void ApplyStoredSettings();
 
     partial void ShowInterstitialSometimes();
 }
