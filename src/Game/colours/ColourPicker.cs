@@ -30,7 +30,7 @@ public class ColourPicker : CheckedBehaviour
 
     public GameDressUp? controller;
 
-    /// <summary>Opens the row for the selected item; dimmed when that item has no colours to choose.</summary>
+    /// <summary>Opens the row for the selected item; does nothing when no item of the tab is worn or it has no colours.</summary>
     public SceneObject? btnPalette;
 
     /// <summary>Opens the row for the doll; its first child shows the doll's portrait in the doll's colours.</summary>
@@ -267,14 +267,8 @@ public class ColourPicker : CheckedBehaviour
 
     private void RefreshButtons()
     {
-        if (btnPalette is { IsAlive: true } palette)
-        {
-            var can = selected != null && Wardrobe is { } w && w.RolesOf(selected).Count > 0;
-            if (palette.GetComponent<Image>() is { } image)
-                image.Color = can ? Color.White : new Color(1, 1, 1, 0.45f);
-            if (palette.GetComponent<Button>() is { } button)
-                button.Interactable = can;
-        }
+        // The palette button keeps one look: a press with nothing to colour does nothing. Dimming it would change
+        // the picture around the doll with every item put on or taken off.
         if (btnDollColours is { IsAlive: true } dollButton && dollButton.Children.Count > 0
             && dollButton.GetChild(0).GetComponent<Image>() is { } portrait)
         {
