@@ -42,12 +42,12 @@ def colour_controls(g, dolls, bottom):
             g.round_button("BtnCloseSwatches", g.ui("btn_close"), (-56, -56), [g.press(picker, "OnBtnCloseSwatchesPressed")], size=84, anchor=(1, 1)),
         ],
     }
-    doll_button = g.round_button("BtnDollColours", g.ui("btn_doll_colours"), (-290, bottom + 215), [g.press(picker, "OnBtnDollColoursPressed")],
-                                 size=130, anchor=(1, 0), id_="btnDollColours")
+    doll_button = g.round_button("BtnDollColours", g.ui("btn_doll_colours"), (-290, -395), [g.press(picker, "OnBtnDollColoursPressed")],
+                                 size=130, anchor=(1, 1), id_="btnDollColours")
     # The portrait sits inside the frame, under the palette badge drawn on the frame's own picture.
     doll_button["children"] = [{"name": "Portrait", "position": [-4, 4], "components": [g.widget((104, 104)), g.image(g.ui("btn_doll_colours"), hit=False, preserve=True)]}]
-    palette_button = g.round_button("BtnPalette", g.ui("btn_palette"), (-290, bottom + 70), [g.press(picker, "OnBtnPalettePressed")],
-                                    size=130, anchor=(1, 0), id_="btnPalette")
+    palette_button = g.round_button("BtnPalette", g.ui("btn_palette"), (-290, -250), [g.press(picker, "OnBtnPalettePressed")],
+                                    size=130, anchor=(1, 1), id_="btnPalette")
     portraits = {e["doll"]: g.art(e["file"]) for e in g.entries("doll-portrait")}
     return [{
         "name": "ColourControls",
