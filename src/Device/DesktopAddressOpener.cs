@@ -7,7 +7,7 @@ namespace DressUp.Device;
 /// <summary>
 /// Opens web addresses with the desktop's opener (xdg-open, given the address as its only argument, no shell).
 /// Any other kind of address is refused with a log line, except that the simulated phone shows a store address
-/// ("market:") as a notice, since the desktop has no store to open.
+/// ("market:") as a notice, since the desktop has no store to open. Local folders are shown through the same opener.
 /// </summary>
 public sealed class DesktopAddressOpener : IAddressOpener
 {
@@ -42,6 +42,20 @@ public sealed class DesktopAddressOpener : IAddressOpener
             }
         }
         _runtime.Log.Warning($"Address refused: only http and https addresses are opened, not '{address}'");
+    }
+
+    /// <summary>
+    /// Shows an existing local folder: its absolute path becomes a file address handed to the same opener as web
+    /// addresses (no shell); anything else is refused with a log line.
+    /// </summary>
+    public void OpenFolder(string folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Path.IsPathFullyQualified(folder) || !Directory.Exists(folder))
+        {
+            _runtime.Log.Warning($"Folder not shown: '{folder}' is not an existing folder");
+            return;
+        }
+        Launch(new Uri(Path.GetFullPath(folder)).AbsoluteUri);
     }
 
     private void Launch(string address)

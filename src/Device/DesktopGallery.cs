@@ -3,6 +3,7 @@ using System.Globalization;
 using DressUp.Engine;
 using DressUp.Engine.Capture;
 using DressUp.Engine.Core;
+using DressUp.Engine.Imaging;
 using SkiaSharp;
 
 namespace DressUp.Device;
@@ -13,7 +14,7 @@ namespace DressUp.Device;
 /// a temporary file renamed into place, so a failed save leaves no partial picture. A refused or failed save
 /// reports nothing; the caller's own time-out tells the player.
 /// </summary>
-public sealed class DesktopGallery : IGalleryPlugin
+public sealed partial class DesktopGallery : IGalleryPlugin
 {
     private const int JpegQuality = 92;
 
@@ -60,6 +61,7 @@ public sealed class DesktopGallery : IGalleryPlugin
             return;
         }
         var png = string.Equals(fileType, "png", StringComparison.OrdinalIgnoreCase);
+        var carried = CarriedNow();
         _runtime.Capture.CaptureToPixels(frame =>
         {
             if (frame == null)
@@ -70,7 +72,7 @@ public sealed class DesktopGallery : IGalleryPlugin
             var name = fileName + "_" + FormatTime(_runtime.LocalNow()) + (png ? ".png" : ".jpg");
             var folder = Path.Combine(PicturesFolder, albumName);
             lock (_gate)
-                _pending = _pending.ContinueWith(_ => Store(frame, area, png, folder, name), TaskScheduler.Default);
+                _pending = _pending.ContinueWith(_ => Store(frame, area, png, folder, name, carried), TaskScheduler.Default);
         });
     }
 
@@ -81,12 +83,30 @@ public sealed class DesktopGallery : IGalleryPlugin
         !string.IsNullOrWhiteSpace(name) && name != "." && !name.Contains("..", StringComparison.Ordinal)
         && name.IndexOfAny(['/', '\\', '\0', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar]) < 0;
 
-    private void Store(CapturedFrame frame, RectF area, bool png, string folder, string name)
+    private void Store(CapturedFrame frame, RectF area, bool png, string folder, string name, (string Name, string Text)? carried)
+    {
+        try
+        {
+            var bytes = Encode(frame, area, png);
+            if (carried is var (key, text) && PictureText.Fits(text))
+                bytes = PictureText.Embed(bytes, key, text);
+            var path = WriteNew(folder, name, bytes);
+            _runtime.MainThread.Post(() => ScreenshotSaved?.Invoke(path));
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong (disk, encoder), the picture is not kept and the line says why.
+            var message = $"Gallery: saving '{name}' into '{folder}' failed: {e.Message}";
+            _runtime.MainThread.Post(() => _runtime.Log.Error(message));
+        }
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> as a new file of the folder (made when missing) and returns its path.</summary>
+    private static string WriteNew(string folder, string name, byte[] bytes)
     {
         string? temp = null;
         try
         {
-            var bytes = Encode(frame, area, png);
             Directory.CreateDirectory(folder);
             var path = FreePath(folder, name);
             temp = Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + ".part");
@@ -97,13 +117,7 @@ public sealed class DesktopGallery : IGalleryPlugin
             }
             File.Move(temp, path, overwrite: false);
             temp = null;
-            _runtime.MainThread.Post(() => ScreenshotSaved?.Invoke(path));
-        }
-        catch (Exception e)
-        {
-            // Whatever went wrong (disk, encoder), the picture is not kept and the line says why.
-            var message = $"Gallery: saving '{name}' into '{folder}' failed: {e.Message}";
-            _runtime.MainThread.Post(() => _runtime.Log.Error(message));
+            return path;
         }
         finally
         {

@@ -5,11 +5,33 @@ namespace DressUp.Engine.Interface;
 
 /// <summary>
 /// Makes its object pressable: a press that starts and ends on it without becoming a drag runs the bound handlers,
-/// then the listeners added in code. A button that is not interactable ignores presses and looks dimmed.
+/// then the listeners added in code. A button that is not interactable ignores presses and looks dimmed. A button
+/// with secondary listeners also answers a long press (held still for <see cref="LongPressSeconds"/>, after which
+/// letting go presses nothing) and a right click, as desktop and touch players expect of "more options".
 /// </summary>
 public sealed class Button : Component
 {
     private event Action? PressedInCode;
+
+    private event Action? SecondaryInCode;
+
+    /// <summary>How long a press is held still before it counts as a long press.</summary>
+    public float LongPressSeconds { get; set; } = 0.5f;
+
+    /// <summary>Whether a long press or a right click means something here.</summary>
+    internal bool HasSecondary => SecondaryInCode != null;
+
+    /// <summary>Adds a listener for a long press or right click (not copied with the button).</summary>
+    public void AddSecondaryListener(Action listener) => SecondaryInCode += listener;
+
+    public void RemoveSecondaryListener(Action listener) => SecondaryInCode -= listener;
+
+    /// <summary>Runs the secondary listeners as a long press or right click would.</summary>
+    public void PressSecondary()
+    {
+        if (Interactable && IsActiveAndEnabled)
+            Run(SecondaryInCode);
+    }
 
     public bool Interactable { get; set; } = true;
 
@@ -38,7 +60,11 @@ public sealed class Button : Component
             return;
         foreach (var binding in Presses.ToArray())
             binding.Invoke(Runtime);
-        var listeners = PressedInCode;
+        Run(PressedInCode);
+    }
+
+    private void Run(Action? listeners)
+    {
         if (listeners == null)
             return;
         foreach (var d in listeners.GetInvocationList())

@@ -20,6 +20,8 @@ public sealed class InterfaceSystem
     private Button? _pressed;
     private ScrollView? _dragTarget;
     private Vector2 _pressStart;
+    private float _pressTime;
+    private Button? _rightPressed;
     private Vector2 _lastPointer;
     private bool _pointerDown;
     private bool _dragging;
@@ -128,6 +130,9 @@ public sealed class InterfaceSystem
                     else
                         PointerUp(b.Position, cancelled: false);
                     break;
+                case MouseButtonChanged { Button: 1 } b:
+                    RightButton(b);
+                    break;
                 case MouseMoved m when _touchFinger < 0:
                     PointerMoved(m.Position, es);
                     break;
@@ -139,6 +144,30 @@ public sealed class InterfaceSystem
                     break;
             }
         }
+        // A press held still long enough on a button with a secondary meaning is that, not a click.
+        if (_pointerDown && !_dragging && _pressed is { HasSecondary: true } held && held.IsAlive
+            && _runtime.Clock.Time - _pressTime >= held.LongPressSeconds)
+        {
+            held.IsHeld = false;
+            _pressed = null;
+            held.PressSecondary();
+        }
+    }
+
+    private void RightButton(MouseButtonChanged b)
+    {
+        _hits.Clear();
+        HitTestAll(b.Position, _hits);
+        var button = _hits.Count > 0 && FindUp<Button>(_hits[0].Object) is { Interactable: true, HasSecondary: true } found ? found : null;
+        if (b.IsDown)
+        {
+            _rightPressed = button;
+            return;
+        }
+        var pressed = _rightPressed;
+        _rightPressed = null;
+        if (pressed != null && pressed == button && pressed.IsAlive)
+            pressed.PressSecondary();
     }
 
     private void Finger(FingerChanged f, EventSystem es)
@@ -168,6 +197,7 @@ public sealed class InterfaceSystem
         _pointerDown = true;
         _dragging = false;
         _pressStart = _lastPointer = p;
+        _pressTime = _runtime.Clock.Time;
         _hits.Clear();
         HitTestAll(p, _hits);
         _pressed = null;

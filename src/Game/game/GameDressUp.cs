@@ -118,6 +118,7 @@ public partial class GameDressUp : Game
 
         ResetDressUp();
         RefreshLocks();
+        PrepareExport();
 
         bgMusic = GetRequiredComponent<AudioSource>();
         if (bgMusic != null)
