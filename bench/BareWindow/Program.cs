@@ -5,7 +5,8 @@ namespace DressUp.BareWindow;
 
 /// <summary>
 /// The start-up baseline: opens a window the size of the game's, uploads every PNG of a folder as a texture,
-/// draws them once, presents and quits. Nothing else a game needs happens here.
+/// draws them once, presents and quits. Nothing else a game needs happens here. With <c>--idle SECONDS</c> it then
+/// waits for events that long, as an idle program should (the floor of the idle-CPU measure).
 /// </summary>
 internal static unsafe class Program
 {
@@ -13,11 +14,14 @@ internal static unsafe class Program
     {
         if (args.Length < 1 || !Directory.Exists(args[0]))
         {
-            Console.Error.WriteLine("Usage: BareWindow PNG-FOLDER [WIDTHxHEIGHT]");
+            Console.Error.WriteLine("Usage: BareWindow PNG-FOLDER [WIDTHxHEIGHT] [--idle SECONDS]");
             return 2;
         }
+        var idleSeconds = 0.0;
+        if (Array.IndexOf(args, "--idle") is var at and >= 0 && at + 1 < args.Length)
+            idleSeconds = double.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
         var (width, height) = (540, 960);
-        if (args.Length > 1 && args[1].Split('x') is [var w, var h])
+        if (args.Length > 1 && args[1] != "--idle" && args[1].Split('x') is [var w, var h])
             (width, height) = (int.Parse(w, System.Globalization.CultureInfo.InvariantCulture), int.Parse(h, System.Globalization.CultureInfo.InvariantCulture));
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
@@ -64,6 +68,13 @@ internal static unsafe class Program
         }
         SDL_RenderPresent(renderer);
         Console.WriteLine($"{textures.Count} textures");
+        Console.Out.Flush();
+        var end = DateTime.UtcNow.AddSeconds(idleSeconds);
+        while (DateTime.UtcNow < end)
+        {
+            if (SDL_WaitEventTimeout(&e, (int)Math.Clamp((end - DateTime.UtcNow).TotalMilliseconds, 1, 1000)) && e.type == (uint)SDL_EventType.SDL_EVENT_QUIT)
+                break;
+        }
         foreach (var t in textures)
             SDL_DestroyTexture((SDL_Texture*)t);
         SDL_DestroyRenderer(renderer);

@@ -9,6 +9,8 @@ internal static class Program
     {
         if (args is ["peak-memory"])
             return PeakMemory.Run();
+        if (args is ["idle-cpu", ..])
+            return IdleCpu.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30, args.Length > 2 ? args[2] : null);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -55,6 +55,7 @@ public sealed class AdPanelOverlay : Component
             return;
         }
         Animate();
+        Runtime.RequestFrame();
     }
 
     private void Animate()

@@ -26,6 +26,7 @@ public sealed class BannerStrip : Component
     {
         _time += Runtime.Clock.DeltaTime;
         Animate();
+        Runtime.RequestFrame();
     }
 
     private void Animate()

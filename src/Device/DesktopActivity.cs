@@ -60,11 +60,19 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
     // The SDK reports its initialisation once the game's receiver exists to hear it.
     private void OnFrame()
     {
-        if (InitReported || _runtime.Clock.Time < _nextInitCheck)
+        if (InitReported)
             return;
+        if (_runtime.Clock.Time < _nextInitCheck)
+        {
+            _runtime.RequestStepAt(_nextInitCheck);
+            return;
+        }
         _nextInitCheck = _runtime.Clock.Time + InitCheckSeconds;
         if (_runtime.Scenes.FindShown(ReceiverName) == null)
+        {
+            _runtime.RequestStepAt(_nextInitCheck);
             return;
+        }
         InitReported = true;
         Post("OnInitSuc", string.Empty);
     }

@@ -7,7 +7,9 @@ namespace DressUp.Device;
 /// <summary>
 /// Opens web addresses with the desktop's opener (xdg-open, given the address as its only argument, no shell).
 /// Any other kind of address is refused with a log line, except that the simulated phone shows a store address
-/// ("market:") as a notice, since the desktop has no store to open. Local folders are shown through the same opener.
+/// ("market:") as a notice, since the desktop has no store to open. The player sees a notice either way: the page
+/// is opening, it could not be opened (no opener, or the opener failed), or there is no such page here. Local folders
+/// are shown through the same opener.
 /// </summary>
 public sealed class DesktopAddressOpener : IAddressOpener
 {
@@ -22,7 +24,7 @@ public sealed class DesktopAddressOpener : IAddressOpener
     {
         _runtime = runtime;
         _screen = screen;
-        _start = start ?? (psi => Process.Start(psi)?.Dispose());
+        _start = start ?? StartAndWatch;
     }
 
     public void Open(string address)
@@ -42,6 +44,7 @@ public sealed class DesktopAddressOpener : IAddressOpener
             }
         }
         _runtime.Log.Warning($"Address refused: only http and https addresses are opened, not '{address}'");
+        Notice("links.unavailable");
     }
 
     /// <summary>
@@ -55,10 +58,10 @@ public sealed class DesktopAddressOpener : IAddressOpener
             _runtime.Log.Warning($"Folder not shown: '{folder}' is not an existing folder");
             return;
         }
-        Launch(new Uri(Path.GetFullPath(folder)).AbsoluteUri);
+        Launch(new Uri(Path.GetFullPath(folder)).AbsoluteUri, page: false);
     }
 
-    private void Launch(string address)
+    private void Launch(string address, bool page = true)
     {
         var psi = new ProcessStartInfo("xdg-open")
         {
@@ -71,10 +74,43 @@ public sealed class DesktopAddressOpener : IAddressOpener
         {
             _start(psi);
             _runtime.Log.Info("Opened " + address);
+            if (page)
+                Notice("links.opening");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             _runtime.Log.Error($"Could not open {address}: {e.Message}");
+            if (page)
+                Notice("links.failed");
         }
+    }
+
+    // The opener reports a page it could not hand to a browser by its exit status, a moment later.
+    private void StartAndWatch(ProcessStartInfo psi)
+    {
+        var process = Process.Start(psi);
+        if (process == null)
+            return;
+        var address = psi.ArgumentList.Count > 0 ? psi.ArgumentList[0] : string.Empty;
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) =>
+        {
+            var code = process.ExitCode;
+            process.Dispose();
+            if (code != 0)
+            {
+                _runtime.MainThread.Post(() =>
+                {
+                    _runtime.Log.Error($"Could not open {address}: xdg-open ended with status {code}");
+                    Notice("links.failed");
+                });
+            }
+        };
+    }
+
+    private void Notice(string key)
+    {
+        if (_screen is { IsAlive: true })
+            _screen.Toast(_runtime.Strings[key]);
     }
 }

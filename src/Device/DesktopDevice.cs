@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DressUp.Engine;
+using DressUp.Engine.Imaging;
 
 namespace DressUp.Device;
 
@@ -14,11 +15,13 @@ public static class DesktopDevice
     /// <param name="services">The runtime's other services.</param>
     /// <param name="availability">What the SDK stand-in has to offer.</param>
     /// <param name="picturesFolder">The pictures folder the gallery's albums go in.</param>
+    /// <param name="encoder">Encodes the gallery's pictures.</param>
     /// <param name="startOpener">Starts the address opener's process; null starts it for real.</param>
-    public static RuntimeOptions With(RuntimeOptions services, SdkAvailability availability, string picturesFolder, Action<ProcessStartInfo>? startOpener = null) =>
+    public static RuntimeOptions With(RuntimeOptions services, SdkAvailability availability, string picturesFolder, IPictureEncoder encoder,
+        Action<ProcessStartInfo>? startOpener = null) =>
         services with
         {
             Addresses = runtime => new DesktopAddressOpener(runtime, DesktopActivity.Install(runtime, availability).Screen, startOpener),
-            Gallery = runtime => new DesktopGallery(runtime, picturesFolder),
+            Gallery = runtime => new DesktopGallery(runtime, picturesFolder, encoder),
         };
 }

@@ -1,7 +1,5 @@
-using System.Runtime.InteropServices;
 using DressUp.Engine.Imaging;
 using DressUp.Engine.Platform;
-using SkiaSharp;
 
 namespace DressUp.Device;
 
@@ -95,24 +93,10 @@ public sealed partial class DesktopGallery : IPictureAlbum
             _pending = _pending.ContinueWith(_ => work(), TaskScheduler.Default);
     }
 
-    private static byte[] EncodePicture(AlbumPicture picture)
+    private byte[] EncodePicture(AlbumPicture picture)
     {
         var frame = picture.Pixels;
-        var info = new SKImageInfo(frame.Width, frame.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var handle = GCHandle.Alloc(frame.Rgba, GCHandleType.Pinned);
-        byte[] bytes;
-        try
-        {
-            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), frame.Width * 4);
-            var jpeg = picture.Format == PictureFormat.Jpeg;
-            using var data = pixmap.Encode(jpeg ? SKEncodedImageFormat.Jpeg : SKEncodedImageFormat.Png, jpeg ? Math.Clamp(picture.JpegQuality, 1, 100) : 100)
-                ?? throw new InvalidOperationException("the encoder returned nothing");
-            bytes = data.ToArray();
-        }
-        finally
-        {
-            handle.Free();
-        }
+        var bytes = _encoder.Encode(new PixelImage(frame.Width, frame.Height, frame.Rgba, premultiplied: false), picture.Format, Math.Clamp(picture.JpegQuality, 1, 100));
         // A text too long to carry leaves the picture plain rather than unsaved.
         return picture.TextName is { } key && picture.Text is { } text && PictureText.Fits(text) ? PictureText.Embed(bytes, key, text) : bytes;
     }

@@ -4,28 +4,35 @@ using DressUp.Engine;
 using DressUp.Engine.Capture;
 using DressUp.Engine.Core;
 using DressUp.Engine.Imaging;
-using SkiaSharp;
+using DressUp.Engine.Storage;
 
 namespace DressUp.Device;
 
 /// <summary>
 /// The gallery on the desktop: saves a capture of the screen into an album folder of the pictures folder and
 /// reports the saved file's full path on the main thread. Encoding and writing happen off the main thread, through
-/// a temporary file renamed into place, so a failed save leaves no partial picture. A refused or failed save
-/// reports nothing; the caller's own time-out tells the player.
+/// a temporary file moved into place under the first free name without replacing anything, so a failed save leaves
+/// no partial picture and saves racing for one name each keep theirs. A refused or failed save reports nothing; the
+/// caller's own time-out tells the player. Temporary files a killed save left behind are cleared at start-up.
 /// </summary>
 public sealed partial class DesktopGallery : IGalleryPlugin
 {
     private const int JpegQuality = 92;
 
     private readonly Runtime _runtime;
+    private readonly IPictureEncoder _encoder;
     private readonly object _gate = new();
     private Task _pending = Task.CompletedTask;
 
-    public DesktopGallery(Runtime runtime, string picturesFolder)
+    /// <param name="runtime">The runtime whose capture, log, clock and main thread are used.</param>
+    /// <param name="picturesFolder">The pictures folder the albums go in.</param>
+    /// <param name="encoder">Encodes the saved pictures.</param>
+    public DesktopGallery(Runtime runtime, string picturesFolder, IPictureEncoder encoder)
     {
         _runtime = runtime;
+        _encoder = encoder;
         PicturesFolder = picturesFolder;
+        _pending = Task.Run(RemoveStaleTemporaries);
     }
 
     public string PicturesFolder { get; }
@@ -101,56 +108,50 @@ public sealed partial class DesktopGallery : IGalleryPlugin
         }
     }
 
-    /// <summary>Writes <paramref name="bytes"/> as a new file of the folder (made when missing) and returns its path.</summary>
+    /// <summary>Writes a new file into the folder (made when missing) under the first free name, replacing nothing.</summary>
     private static string WriteNew(string folder, string name, byte[] bytes)
     {
-        string? temp = null;
-        try
-        {
-            Directory.CreateDirectory(folder);
-            var path = FreePath(folder, name);
-            temp = Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + ".part");
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: false);
-            temp = null;
-            return path;
-        }
-        finally
-        {
-            if (temp != null)
-                TryDelete(temp);
-        }
-    }
-
-    // Two saves in the same second keep both pictures.
-    private static string FreePath(string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
         var stem = Path.GetFileNameWithoutExtension(name);
         var extension = Path.GetExtension(name);
-        for (var n = 2; File.Exists(path); n++)
-            path = Path.Combine(folder, $"{stem} ({n.ToString(CultureInfo.InvariantCulture)}){extension}");
-        return path;
+        // Any number of saves in the same second, from this game or another instance, each keep their picture.
+        return AtomicFile.CreateNew(folder, n => n == 1 ? name : $"{stem} ({n.ToString(CultureInfo.InvariantCulture)}){extension}", s => s.Write(bytes));
     }
 
-    private static byte[] Encode(CapturedFrame frame, RectF area, bool png)
+    /// <summary>
+    /// Clears what saves killed midway left in the albums: hidden temporary files of our own naming, older than a
+    /// minute (a younger one may be another instance's save in progress). Nothing else is touched.
+    /// </summary>
+    private void RemoveStaleTemporaries()
     {
-        var info = new SKImageInfo(frame.Width, frame.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var whole = SKImage.FromPixelCopy(info, frame.Rgba, frame.Width * 4)
-            ?? throw new InvalidOperationException($"the captured frame ({frame.Width}x{frame.Height}) holds no picture");
-        using var cropped = area.Width > 0 && area.Height > 0 ? Crop(whole, frame, area) : null;
-        var image = cropped ?? whole;
-        using var data = image.Encode(png ? SKEncodedImageFormat.Png : SKEncodedImageFormat.Jpeg, png ? 100 : JpegQuality)
-            ?? throw new InvalidOperationException("the picture could not be encoded");
-        return data.ToArray();
+        var before = _runtime.LocalNow().ToUniversalTime() - TimeSpan.FromMinutes(1);
+        try
+        {
+            if (!Directory.Exists(PicturesFolder))
+                return;
+            foreach (var album in Directory.EnumerateDirectories(PicturesFolder))
+            {
+                if (new DirectoryInfo(album).LinkTarget == null)
+                    AtomicFile.RemoveStaleTemporaries(album, before);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A pictures folder that cannot be listed holds nothing we could clear.
+        }
+    }
+
+    private byte[] Encode(CapturedFrame frame, RectF area, bool png)
+    {
+        if (frame.Width <= 0 || frame.Height <= 0 || frame.Rgba.Length != frame.Width * frame.Height * 4)
+            throw new InvalidOperationException($"the captured frame ({frame.Width}x{frame.Height}) holds no picture");
+        var image = area.Width > 0 && area.Height > 0
+            ? Crop(frame, area)
+            : new PixelImage(frame.Width, frame.Height, frame.Rgba, premultiplied: false);
+        return _encoder.Encode(image, png ? PictureFormat.Png : PictureFormat.Jpeg, JpegQuality);
     }
 
     // The area counts from the lower-left corner, y up; the frame's rows run from the top.
-    private static SKImage Crop(SKImage whole, CapturedFrame frame, RectF area)
+    private static PixelImage Crop(CapturedFrame frame, RectF area)
     {
         var left = Math.Clamp((int)MathF.Floor(area.X), 0, frame.Width);
         var right = Math.Clamp((int)MathF.Ceiling(area.X + area.Width), 0, frame.Width);
@@ -158,19 +159,10 @@ public sealed partial class DesktopGallery : IGalleryPlugin
         var bottom = Math.Clamp((int)MathF.Ceiling(frame.Height - area.Y), 0, frame.Height);
         if (right <= left || bottom <= top)
             throw new InvalidOperationException("the area to save lies outside the screen");
-        return whole.Subset(new SKRectI(left, top, right, bottom))
-            ?? throw new InvalidOperationException("the area to save could not be cut out");
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the temporary file carries a dot name and a .part ending.
-        }
+        var rowBytes = (right - left) * 4;
+        var rgba = new byte[rowBytes * (bottom - top)];
+        for (var y = top; y < bottom; y++)
+            Buffer.BlockCopy(frame.Rgba, (y * frame.Width + left) * 4, rgba, (y - top) * rowBytes, rowBytes);
+        return new PixelImage(right - left, bottom - top, rgba, premultiplied: false);
     }
 }

@@ -74,6 +74,7 @@ public sealed class RewardedVideoOverlay : Component
         if (!IsCompleted)
             SecondsLeft = MathF.Max(0, SecondsLeft - dt);
         Apply();
+        Runtime.RequestFrame();
     }
 
     private void Apply()

@@ -39,6 +39,7 @@ public sealed class ToastNotice : Component
             return;
         }
         Apply();
+        Runtime.RequestFrame();
     }
 
     private void Apply()

@@ -3,6 +3,7 @@ using DressUp.Engine;
 using DressUp.Engine.Audio;
 using DressUp.Engine.Content;
 using DressUp.Engine.Rendering;
+using DressUp.Imaging;
 using DressUp.framework;
 using DressUp.game;
 
@@ -34,7 +35,7 @@ internal sealed class GameComposition
             Console.Error.WriteLine($"DressUp: the game's content is missing: {contentDir}");
             return null;
         }
-        var loader = new ContentLoader(contentDir);
+        var loader = new ContentLoader(contentDir, SkiaImaging.Shared);
         loader.RegisterAssembly(typeof(GameDressUp).Assembly);
         // The publisher SDK's stand-in answers the bridge on every platform; the game itself decides where it calls it.
         var availability = new SdkAvailability { VideoSeconds = options.VideoSeconds };
@@ -44,7 +45,7 @@ internal sealed class GameComposition
     }
 
     /// <summary><paramref name="services"/> with the phone's side added.</summary>
-    public RuntimeOptions Services(RuntimeOptions services) => DesktopDevice.With(services, _availability, _picturesDir);
+    public RuntimeOptions Services(RuntimeOptions services) => DesktopDevice.With(services, _availability, _picturesDir, SkiaImaging.Shared);
 
     /// <summary>Loads the scene on <paramref name="runtime"/>; false with a message when it cannot be loaded.</summary>
     public bool Start(Runtime runtime, string scene, out string? failure)

@@ -1,6 +1,7 @@
 using DressUp.Engine;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Sdl;
 using DressUp.Engine.Sdl.Host;
 using DressUp.Engine.Storage;
 using DressUp.Engine.Text;
@@ -24,10 +25,21 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("DressUp " + CommandLine.Version);
+            return 0;
+        }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DesktopFolders.Data());
         var picturesDir = Path.GetFullPath(options.PicturesDir ?? DesktopFolders.Pictures());
         var contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        if (ArgumentProblem(options, contentDir) is { } problem)
+        {
+            Console.Error.WriteLine($"DressUp: {problem}");
+            Console.Error.WriteLine("Try 'DressUp --help'.");
+            return 2;
+        }
         var log = new Log { MinimumLevel = options.LogLevel };
         using var console = new TextLogSink(Console.Out);
         log.AddSink(console);
@@ -44,7 +56,7 @@ internal static class Program
 
         try
         {
-            return Play(options, log, dataDir, picturesDir, contentDir);
+            return Play(options, log, file, dataDir, picturesDir, contentDir);
         }
         finally
         {
@@ -52,7 +64,19 @@ internal static class Program
         }
     }
 
-    private static int Play(CommandLine options, Log log, string dataDir, string picturesDir, string contentDir)
+    /// <summary>What is wrong with arguments that parsed but name content, a scene or a window size that cannot be used.</summary>
+    private static string? ArgumentProblem(CommandLine options, string contentDir)
+    {
+        if (!Directory.Exists(contentDir))
+            return $"the game's content is missing: {contentDir}";
+        if (!File.Exists(Path.Combine(contentDir, "scenes", options.Scene + ".yaml")))
+            return $"there is no scene '{options.Scene}' (try dressup or sdk-test)";
+        if (options.WindowWidth is { } w && options.WindowHeight is { } h)
+            return WindowPlacement.Refusal(w, h, SdlDisplays.UsableAreas());
+        return null;
+    }
+
+    private static int Play(CommandLine options, Log log, ILogSink? fileLog, string dataDir, string picturesDir, string contentDir)
     {
         log.Info($"DressUp starting: platform {options.Platform}, data {dataDir}, pictures {picturesDir}");
         var preferences = new StoredPreferences(Path.Combine(dataDir, "preferences.json"), log);
@@ -92,6 +116,7 @@ internal static class Program
             BoldFontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Bold.otf"),
             IconPath = Path.Combine(contentDir, "art", "dolls", "doll_mia_portrait.svg"),
             ArtCacheFolder = Path.Combine(cacheRoot, DesktopFolders.GameName, "art"),
+            SoundLibraryNoise = line => fileLog?.Write(new LogEntry(LogLevel.Info, "[sound library] " + line, 0)),
         }, services);
         if (host == null)
         {
@@ -100,8 +125,6 @@ internal static class Program
         }
         var runtime = host.Runtime;
         log.Info($"Window open: renderer {host.RendererName}, {runtime.Screen.Width}x{runtime.Screen.Height}");
-        if (host.IsSilent)
-            log.Info("No audio device: the game runs silent");
         if (!game.Start(runtime, options.Scene, out var failure))
         {
             Console.Error.WriteLine($"DressUp: {failure}");

@@ -1,9 +1,8 @@
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
-using System.Runtime.InteropServices;
 using System.Security.Cryptography;
-using SkiaSharp;
-using Svg.Skia;
+using DressUp.Engine.Imaging;
+using DressUp.Imaging;
 
 namespace DressUp.Engine.Sdl;
 
@@ -22,6 +21,7 @@ public sealed class ArtRasterizer
     public const int MaxFrameSide = 8192;
 
     private readonly string? _cacheDirectory;
+    private readonly IPictureRasterizer _pictures;
     private readonly Action<string> _log;
     private int _rasterizedCount;
     private int _cacheHitCount;
@@ -30,9 +30,11 @@ public sealed class ArtRasterizer
     /// <summary>Creates a rasteriser.</summary>
     /// <param name="cacheDirectory">Folder for cached pixels (created when missing); null disables the cache.</param>
     /// <param name="log">Receives warnings such as an unwritable cache; never called for a cache miss.</param>
-    public ArtRasterizer(string? cacheDirectory, Action<string>? log = null)
+    /// <param name="pictures">Draws and decodes the pictures; the shared Skia imaging when null.</param>
+    public ArtRasterizer(string? cacheDirectory, Action<string>? log = null, IPictureRasterizer? pictures = null)
     {
         _cacheDirectory = cacheDirectory;
+        _pictures = pictures ?? SkiaImaging.Shared;
         _log = log ?? (_ => { });
     }
 
@@ -111,29 +113,12 @@ public sealed class ArtRasterizer
     }
 
     /// <summary>Decodes PNG bytes into trimmed premultiplied RGBA.</summary>
-    public static bool TryDecodePng(byte[] png, string name, [NotNullWhen(true)] out RasterizedArt? art, out string error)
+    public bool TryDecodePng(byte[] png, string name, [NotNullWhen(true)] out RasterizedArt? art, out string error)
     {
         art = null;
-        var bounds = SKBitmap.DecodeBounds(png);
-        if (bounds.Width <= 0 || bounds.Height <= 0)
-        {
-            error = $"'{name}' is not a readable PNG image.";
+        if (!_pictures.TryDecode(png, MaxFrameSide, name, out var image, out error))
             return false;
-        }
-        if (bounds.Width > MaxFrameSide || bounds.Height > MaxFrameSide)
-        {
-            error = $"'{name}' is {bounds.Width} x {bounds.Height} pixels, larger than {MaxFrameSide} on a side.";
-            return false;
-        }
-        var info = new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = SKBitmap.Decode(png, info);
-        if (bitmap is null)
-        {
-            error = $"'{name}' could not be decoded as PNG.";
-            return false;
-        }
-        art = PixelTrim.ToArt(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
-        error = "";
+        art = PixelTrim.ToArt(image.Rgba, image.Width, image.Height);
         return true;
     }
 
@@ -148,69 +133,12 @@ public sealed class ArtRasterizer
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
-    private static bool TryRender(byte[] svgBytes, float scale, string name, [NotNullWhen(true)] out RasterizedArt? art, out string error)
+    private bool TryRender(byte[] svgBytes, float scale, string name, [NotNullWhen(true)] out RasterizedArt? art, out string error)
     {
         art = null;
-        SKPicture? picture;
-        using var svg = new SKSvg();
-        try
-        {
-            using var stream = new MemoryStream(svgBytes, writable: false);
-            picture = svg.Load(stream);
-        }
-        catch (Exception e)
-        {
-            // The SVG parser reports malformed documents with assorted exception types.
-            error = $"'{name}' is not a valid SVG: {e.Message}";
+        if (!_pictures.TryRasterizeSvg(svgBytes, scale, MaxFrameSide, name, out var image, out error))
             return false;
-        }
-        if (picture is null)
-        {
-            error = $"'{name}' is not a valid SVG.";
-            return false;
-        }
-
-        var frame = picture.CullRect;
-        double w = Math.Ceiling(frame.Width * scale - 0.001), h = Math.Ceiling(frame.Height * scale - 0.001);
-        if (!(w >= 1 && h >= 1))
-        {
-            error = $"'{name}' has no drawable size (width/height or viewBox missing or zero).";
-            return false;
-        }
-        if (w > MaxFrameSide || h > MaxFrameSide)
-        {
-            error = $"'{name}' at scale {scale} would be {w} x {h} pixels, larger than {MaxFrameSide} on a side.";
-            return false;
-        }
-
-        int width = (int)w, height = (int)h;
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
-        {
-            using (var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), info.RowBytes))
-            {
-                if (surface is null)
-                {
-                    error = $"'{name}': no drawing surface of {width} x {height} could be made.";
-                    return false;
-                }
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(scale);
-                canvas.Translate(-frame.Left, -frame.Top);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
-            }
-        }
-        finally
-        {
-            handle.Free();
-        }
-
-        art = PixelTrim.ToArt(pixels, width, height);
-        error = "";
+        art = PixelTrim.ToArt(image.Rgba, image.Width, image.Height);
         return true;
     }
 }

@@ -7,6 +7,8 @@ namespace DressUp.Engine.Sdl;
 /// Draws textured quads, nine-slices and filled rectangles on the window or on a render target.
 /// Every rectangle is in target pixels with the origin at the bottom-left (y up); rotation is in
 /// degrees, counter-clockwise. Makes no managed allocation per call. Main thread only.
+/// <para>Between <see cref="BeginFingerprint"/> and <see cref="EndFingerprint"/> the calls draw nothing and only add
+/// up to a <see cref="FrameFingerprint"/>, so a host can tell whether a frame differs from the one on screen.</para>
 /// </summary>
 public sealed unsafe class QuadBatch
 {
@@ -15,6 +17,8 @@ public sealed unsafe class QuadBatch
     private float _targetHeight;
     private float _targetWidth;
     private float _scale = 1;
+    private bool _fingerprinting;
+    private FrameFingerprint _fingerprint;
 
     /// <summary>Creates a batch drawing with <paramref name="window"/>'s renderer and textures from <paramref name="textures"/>.</summary>
     public QuadBatch(SdlWindow window, TextureStore textures)
@@ -34,6 +38,28 @@ public sealed unsafe class QuadBatch
     {
         SDL_SetRenderTarget(_window.Renderer, null);
         Reset(1, clear);
+    }
+
+    /// <summary>
+    /// Starts adding up the draw calls of a window frame instead of drawing them: the clear colour, the window's size,
+    /// then every call until <see cref="EndFingerprint"/>.
+    /// </summary>
+    public void BeginFingerprint(Rgba32 clear)
+    {
+        int w, h;
+        SDL_GetRenderOutputSize(_window.Renderer, &w, &h);
+        _fingerprint = FrameFingerprint.Empty;
+        _fingerprint.Add(w);
+        _fingerprint.Add(h);
+        _fingerprint.Add(Pack(clear));
+        _fingerprinting = true;
+    }
+
+    /// <summary>Ends what <see cref="BeginFingerprint"/> started and returns the digest; later calls draw again.</summary>
+    public FrameFingerprint EndFingerprint()
+    {
+        _fingerprinting = false;
+        return _fingerprint;
     }
 
     /// <summary>
@@ -62,6 +88,12 @@ public sealed unsafe class QuadBatch
     /// <summary>Limits drawing to <paramref name="clip"/> until <see cref="ClearClip"/> or the next begin.</summary>
     public void SetClip(in ScreenRect clip)
     {
+        if (_fingerprinting)
+        {
+            _fingerprint.Add(1);
+            Add(clip);
+            return;
+        }
         var rect = new SDL_Rect
         {
             x = (int)MathF.Floor(clip.X),
@@ -73,7 +105,13 @@ public sealed unsafe class QuadBatch
     }
 
     /// <summary>Removes the clip rectangle.</summary>
-    public void ClearClip() => SDL_SetRenderClipRect(_window.Renderer, null);
+    public void ClearClip()
+    {
+        if (_fingerprinting)
+            _fingerprint.Add(2);
+        else
+            SDL_SetRenderClipRect(_window.Renderer, null);
+    }
 
     /// <summary>Draws a whole texture stretched over <paramref name="dest"/>, rotated about its centre.</summary>
     public void Draw(TextureId texture, in ScreenRect dest, Rgba32 tint, float rotationDegrees = 0) =>
@@ -90,6 +128,21 @@ public sealed unsafe class QuadBatch
         var tex = _textures.Get(texture);
         if (tex is null || tint.A == 0)
             return;
+        if (_fingerprinting)
+        {
+            _fingerprint.Add(3);
+            _fingerprint.Add(_textures.SerialOf(texture));
+            _fingerprint.Add(source.X);
+            _fingerprint.Add(source.Y);
+            _fingerprint.Add(source.Width);
+            _fingerprint.Add(source.Height);
+            Add(dest);
+            _fingerprint.Add(Pack(tint));
+            _fingerprint.Add(rotationDegrees);
+            _fingerprint.Add(pivotX);
+            _fingerprint.Add(pivotY);
+            return;
+        }
         ApplyTint(tex, tint);
         var dst = ToSdl(dest);
         var flip = (flipX ? SDL_FlipMode.SDL_FLIP_HORIZONTAL : SDL_FlipMode.SDL_FLIP_NONE) | (flipY ? SDL_FlipMode.SDL_FLIP_VERTICAL : SDL_FlipMode.SDL_FLIP_NONE);
@@ -128,6 +181,19 @@ public sealed unsafe class QuadBatch
         var tex = _textures.Get(texture);
         if (tex is null || tint.A == 0)
             return;
+        if (_fingerprinting)
+        {
+            _fingerprint.Add(4);
+            _fingerprint.Add(_textures.SerialOf(texture));
+            Add(dest);
+            _fingerprint.Add(borders.Left);
+            _fingerprint.Add(borders.Right);
+            _fingerprint.Add(borders.Top);
+            _fingerprint.Add(borders.Bottom);
+            _fingerprint.Add(Pack(tint));
+            _fingerprint.Add(cornerScale);
+            return;
+        }
         ApplyTint(tex, tint);
         var dst = ToSdl(dest);
         SDL_RenderTexture9Grid(_window.Renderer, tex, null, borders.Left, borders.Right, borders.Top, borders.Bottom, cornerScale, &dst);
@@ -136,6 +202,13 @@ public sealed unsafe class QuadBatch
     /// <summary>Fills a rectangle with a colour (straight alpha, blended).</summary>
     public void FillRect(in ScreenRect dest, Rgba32 color)
     {
+        if (_fingerprinting)
+        {
+            _fingerprint.Add(5);
+            Add(dest);
+            _fingerprint.Add(Pack(color));
+            return;
+        }
         SDL_SetRenderDrawBlendMode(_window.Renderer, (SDL_BlendMode)SDL_BLENDMODE_BLEND);
         SDL_SetRenderDrawColor(_window.Renderer, color.R, color.G, color.B, color.A);
         var dst = ToSdl(dest);
@@ -144,6 +217,16 @@ public sealed unsafe class QuadBatch
 
     /// <summary>Shows the finished frame on the window; waits for vsync when it is on.</summary>
     public void Present() => SDL_RenderPresent(_window.Renderer);
+
+    private void Add(in ScreenRect r)
+    {
+        _fingerprint.Add(r.X);
+        _fingerprint.Add(r.Y);
+        _fingerprint.Add(r.Width);
+        _fingerprint.Add(r.Height);
+    }
+
+    private static long Pack(Rgba32 c) => (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
 
     private static void ApplyTint(SDL_Texture* texture, Rgba32 tint)
     {

@@ -47,15 +47,27 @@ public sealed unsafe class SdlAudio : IDisposable
     /// <summary>
     /// Opens the default playback device. Never throws: without a device (no sound server, no card,
     /// SDL_AUDIO_DRIVER naming a driver that is not there) the result is silent and the reason is logged once.
+    /// What the sound libraries write to standard error meanwhile goes to <paramref name="noise"/>, line by line,
+    /// instead of the console.
     /// </summary>
-    public static SdlAudio Open(Action<string> log)
+    public static SdlAudio Open(Action<string> log, Action<string>? noise = null)
     {
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
-            return Silent($"Audio is off, the game runs silent: {SDL_GetError()}", log, quit: false);
-
-        var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null);
+        bool initialised = false;
+        SDL_AudioDeviceID device = 0;
+        string error = string.Empty;
+        var lines = StderrCapture.Run(() =>
+        {
+            initialised = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            if (initialised)
+                device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null);
+            error = SDL_GetError() ?? string.Empty;
+        });
+        foreach (var line in lines)
+            noise?.Invoke(line);
+        if (!initialised)
+            return Silent($"Audio is off, the game runs silent: {error}", log, quit: false);
         if (device == 0)
-            return Silent($"Audio is off, no playback device could be opened: {SDL_GetError()}", log, quit: true);
+            return Silent($"Audio is off, no playback device could be opened: {error}", log, quit: true);
 
         var audio = new SdlAudio(null) { _device = device, DriverName = SDL_GetCurrentAudioDriver() };
         SDL_AudioSpec format;

@@ -18,6 +18,13 @@ public sealed unsafe class SdlInputPump
     public SdlInputPump(SdlWindow window) => _window = window;
 
     /// <summary>
+    /// Set by <see cref="Poll"/> when the window's pixels may have been lost or changed (shown, uncovered, restored,
+    /// resized, moved to another display): the next frame must be drawn even if nothing in the game changed. The
+    /// reader clears it.
+    /// </summary>
+    public bool NeedsRedraw { get; set; }
+
+    /// <summary>
     /// Takes every pending SDL event and returns the translated ones, oldest first. The span views a reused
     /// buffer: it is valid until the next call. Events the game has no use for are dropped.
     /// </summary>
@@ -29,6 +36,8 @@ public sealed unsafe class SdlInputPump
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
+            if (IsRedrawEvent((SDL_EventType)e.type))
+                NeedsRedraw = true;
             if (!TryTranslate(e, scale, out var translated))
                 continue;
             if (translated.Kind == InputEventKind.Resized)
@@ -44,6 +53,12 @@ public sealed unsafe class SdlInputPump
         }
         return CollectionsMarshal.AsSpan(_events);
     }
+
+    private static bool IsRedrawEvent(SDL_EventType type) => type is SDL_EventType.SDL_EVENT_WINDOW_EXPOSED
+        or SDL_EventType.SDL_EVENT_WINDOW_SHOWN or SDL_EventType.SDL_EVENT_WINDOW_RESTORED
+        or SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED
+        or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED or SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET
+        or SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET;
 
     private PointerScale CurrentScale()
     {
@@ -136,6 +151,10 @@ public sealed unsafe class SdlInputPump
             SDL_Keycode.SDLK_RIGHT => Key.Right,
             SDL_Keycode.SDLK_UP => Key.Up,
             SDL_Keycode.SDLK_DOWN => Key.Down,
+            SDL_Keycode.SDLK_LCTRL or SDL_Keycode.SDLK_RCTRL => Key.Control,
+            SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => Key.Shift,
+            SDL_Keycode.SDLK_BACKSPACE => Key.Backspace,
+            SDL_Keycode.SDLK_DELETE => Key.Delete,
             _ => Key.None,
         };
     }

@@ -11,6 +11,7 @@ namespace DressUp.Engine.Sdl;
 public sealed unsafe class SdlWindow : IDisposable
 {
     private readonly Action<string> _log;
+    private readonly uint _wakeEvent;
     private SDL_Window* _window;
     private SDL_Renderer* _renderer;
 
@@ -20,6 +21,7 @@ public sealed unsafe class SdlWindow : IDisposable
         _renderer = renderer;
         RendererName = rendererName;
         _log = log;
+        _wakeEvent = SDL_RegisterEvents(1);
     }
 
     /// <summary>Name of the SDL render driver in use ("opengl", "software", ...).</summary>
@@ -89,6 +91,11 @@ public sealed unsafe class SdlWindow : IDisposable
             return false;
         }
 
+        if (options.FitToDisplay)
+        {
+            var (fitted, place) = WindowPlacement.Fit(new WindowSize(options.Width, options.Height), options.Position, SdlDisplays.Query());
+            options = options with { Width = fitted.Width, Height = fitted.Height, Position = place };
+        }
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         var sdlWindow = SDL_CreateWindow(options.Title, Math.Max(1, options.Width), Math.Max(1, options.Height), flags);
         if (sdlWindow is null)
@@ -128,8 +135,37 @@ public sealed unsafe class SdlWindow : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Sleeps until an event is queued or <paramref name="timeoutMs"/> milliseconds pass, leaving the event queued;
+    /// true when one is there.
+    /// </summary>
+    public bool WaitForEvent(int timeoutMs) => SDL_WaitEventTimeout(null, Math.Max(0, timeoutMs));
+
+    /// <summary>Ends a <see cref="WaitForEvent"/> early; safe to call from any thread.</summary>
+    public void Wake()
+    {
+        if (_wakeEvent == 0)
+            return;
+        var e = new SDL_Event();
+        e.type = _wakeEvent;
+        SDL_PushEvent(&e);
+    }
+
+    /// <summary>Frames per second of the display the window is on; 60 when the display does not say.</summary>
+    public float RefreshRate
+    {
+        get
+        {
+            var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
+            return mode != null && mode->refresh_rate >= 20 && float.IsFinite(mode->refresh_rate) ? mode->refresh_rate : 60f;
+        }
+    }
+
     /// <summary>Resizes the client area, in logical units. Ignored while full-screen.</summary>
     public void SetLogicalSize(int width, int height) => SDL_SetWindowSize(_window, Math.Max(1, width), Math.Max(1, height));
+
+    /// <summary>Puts the window in the middle of its display.</summary>
+    public void Centre() => SDL_SetWindowPosition(_window, (int)SDL_WINDOWPOS_CENTERED, (int)SDL_WINDOWPOS_CENTERED);
 
     /// <summary>Switches between a desktop-sized borderless window and the normal window.</summary>
     public void SetFullScreen(bool fullScreen)

@@ -15,6 +15,8 @@ public sealed unsafe class TextureStore : IDisposable
     private IntPtr[] _textures = new IntPtr[64];
     private int[] _widths = new int[64];
     private int[] _heights = new int[64];
+    private long[] _serials = new long[64];
+    private long _serial;
     private int _next = 1;
 
     /// <summary>Creates an empty store for <paramref name="window"/>'s renderer.</summary>
@@ -62,6 +64,7 @@ public sealed unsafe class TextureStore : IDisposable
         var texture = Get(id);
         if (texture is null || premultipliedRgba.Length < _widths[id.Value] * _heights[id.Value] * 4)
             return false;
+        _serials[id.Value] = ++_serial;
         fixed (byte* p = premultipliedRgba)
             return SDL_UpdateTexture(texture, null, (IntPtr)p, _widths[id.Value] * 4);
     }
@@ -71,6 +74,12 @@ public sealed unsafe class TextureStore : IDisposable
 
     /// <summary>Height in pixels; 0 for an unknown id.</summary>
     public int HeightOf(TextureId id) => Get(id) is null ? 0 : _heights[id.Value];
+
+    /// <summary>
+    /// A number no other texture of this store ever had, not even one that held the same id before: what a frame's
+    /// fingerprint records, so a released and reused id still counts as a different picture. 0 for an unknown id.
+    /// </summary>
+    public long SerialOf(TextureId id) => Get(id) is null ? 0 : _serials[id.Value];
 
     /// <summary>Destroys a texture; its id may be handed out again later. Unknown ids are ignored.</summary>
     public void Release(TextureId id)
@@ -130,11 +139,13 @@ public sealed unsafe class TextureStore : IDisposable
                 Array.Resize(ref _textures, _textures.Length * 2);
                 Array.Resize(ref _widths, _widths.Length * 2);
                 Array.Resize(ref _heights, _heights.Length * 2);
+                Array.Resize(ref _serials, _serials.Length * 2);
             }
         }
         _textures[slot] = (IntPtr)texture;
         _widths[slot] = width;
         _heights[slot] = height;
+        _serials[slot] = ++_serial;
         return new TextureId(slot);
     }
 }

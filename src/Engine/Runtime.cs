@@ -29,7 +29,8 @@ namespace DressUp.Engine;
 /// <item>routines whose wait is over run their next step;</item>
 /// <item>the fixed point: destroyed objects get their last calls and are dropped; a requested scene change happens.</item>
 /// </list>
-/// The host then draws the frame and serves capture requests made during it.
+/// The host then draws the frame and serves capture requests made during it. Between frames it may wait for input for
+/// as long as <see cref="SecondsUntilNextStep"/> allows, so a game standing still costs nothing.
 /// <para>Rules of a component's life (see <see cref="Component"/> for the calls themselves):</para>
 /// <list type="bullet">
 /// <item>Enabling and disabling follow state, not events: after a show, hide, move or <see cref="Component.Enabled"/>
@@ -54,6 +55,8 @@ public sealed class Runtime
     private Action<Exception>? _logPostedFailure;
     private int _buildDepth;
     private bool _inFrame;
+    private bool _frameRequested = true;
+    private double _stepAt = double.PositiveInfinity;
 
     /// <summary>Makes a runtime with the given services; every one is required (see <see cref="RuntimeOptions"/>).</summary>
     /// <exception cref="ArgumentException">A service is missing from <paramref name="options"/>; the message names each one.</exception>
@@ -136,6 +139,46 @@ public sealed class Runtime
     public bool QuitRequested { get; private set; }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Set when the game asked for the window's default size and place; the host takes the request.</summary>
+    public bool WindowResetRequested { get; private set; }
+
+    public void RequestWindowReset() => WindowResetRequested = true;
+
+    /// <summary>Whether a window reset was asked for since the last call; the request is cleared.</summary>
+    public bool TakeWindowResetRequest()
+    {
+        var requested = WindowResetRequested;
+        WindowResetRequested = false;
+        return requested;
+    }
+
+    /// <summary>
+    /// Asks for another frame soon although no input arrives; whatever changes every frame (a fade, a moving list, an
+    /// animation) calls this from each of its frames. Routines, posted work and new components ask by themselves.
+    /// </summary>
+    public void RequestFrame() => _frameRequested = true;
+
+    /// <summary>Asks for a frame once game time reaches <paramref name="gameTime"/> (seconds), for a timer kept outside a routine.</summary>
+    public void RequestStepAt(double gameTime)
+    {
+        if (gameTime < _stepAt)
+            _stepAt = gameTime;
+    }
+
+    /// <summary>
+    /// How long, in seconds of game time, the host may wait for input before the next frame must run: 0 while something
+    /// changes every frame (a routine waiting a frame, a frame asked for, posted work or messages, input held back for
+    /// the next frame, components still to get their first frame), the time to the next timed routine step or asked
+    /// wake-up, or infinity when only input can change what is shown.
+    /// </summary>
+    public double SecondsUntilNextStep()
+    {
+        if (_frameRequested || !InputQueue.IsEmpty || !MainThread.IsEmpty || !Messages.IsEmpty || Scenes.HasPendingLoad)
+            return 0;
+        var next = Math.Min(_stepAt, Routines.NextResumeTime());
+        return Math.Max(0, next - Clock.ExactTime);
+    }
 
     /// <summary>Components created and alive, in creation order; a destroyed one leaves this list at once.</summary>
     public IReadOnlyList<Component> LiveComponents => _live;
@@ -268,6 +311,7 @@ public sealed class Runtime
             return;
         c.WasCreated = true;
         _live.Add(c);
+        _frameRequested = true;
         Guard(c, "creation", c.OnCreated);
         if (c.IsActiveAndEnabled && !c.EnabledCalled)
         {
@@ -313,6 +357,7 @@ public sealed class Runtime
         if (active && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
+            _frameRequested = true;
             Guard(c, "enabling", c.OnEnabled);
         }
         else if (!active && c.EnabledCalled)
@@ -404,6 +449,10 @@ public sealed class Runtime
         try
         {
             Clock.Advance(deltaSeconds);
+            // Requests are for this frame; a wake-up still ahead stays asked for.
+            _frameRequested = false;
+            if (_stepAt <= Clock.ExactTime)
+                _stepAt = double.PositiveInfinity;
             Input.BeginFrame(InputQueue);
             MainThread.Drain(_logPostedFailure ??= e => Log.Error($"Work posted to the main thread failed: {e}"));
             Messages.Deliver(this);

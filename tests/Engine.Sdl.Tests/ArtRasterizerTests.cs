@@ -106,6 +106,23 @@ public class ArtRasterizerTests
         Assert.Contains("art.svg", error);
     }
 
+    [Theory]
+    [InlineData("width=\"2.5em\" height=\"1.25em\"", 80, 40)]
+    [InlineData("width=\"10.25\" height=\"7.5\"", 21, 15)]
+    [InlineData("viewBox=\"0 0 12.5 6\"", 25, 12)]
+    public void The_frame_is_the_size_the_content_loader_reads_at_the_scale(string attributes, int width, int height)
+    {
+        using var folder = new TempFolder();
+        var svg = $"<svg xmlns=\"http://www.w3.org/2000/svg\" {attributes}><rect width=\"5\" height=\"5\" fill=\"#000\"/></svg>";
+        System.IO.File.WriteAllText(folder.File("art.svg"), svg);
+        var read = DressUp.Engine.Content.PictureSize.ReadSvg(System.Text.Encoding.UTF8.GetBytes(svg), out _);
+
+        Assert.True(new ArtRasterizer(null).TryLoad(folder.File("art.svg"), 2, out var art, out var error), error);
+
+        Assert.Equal((width, height), (art.FrameWidth, art.FrameHeight));
+        Assert.Equal((width, height), ((int)Math.Ceiling(read!.Value.Width * 2), (int)Math.Ceiling(read.Value.Height * 2)));
+    }
+
     [Fact]
     public void Parallel_loads_match_serial_ones()
     {

@@ -1,3 +1,4 @@
+using DressUp.Engine.Imaging;
 using SkiaSharp;
 
 namespace DressUp.Engine.Sdl.Tests;
@@ -19,7 +20,7 @@ public class CaptureEncoderTests
         var rgba = Pixels(7, 5);
         string path = folder.File("shots/one.png");
 
-        var result = CaptureEncoder.Encode(rgba, 7, 5, new CaptureRequest(path, CaptureFormat.Png, _ => { }));
+        var result = CaptureEncoder.Encode(rgba, 7, 5, new CaptureRequest(path, PictureFormat.Png, _ => { }));
 
         Assert.True(result.Succeeded, result.Error);
         Assert.Equal(path, result.FilePath);
@@ -31,7 +32,7 @@ public class CaptureEncoderTests
     [Fact]
     public void Without_a_path_the_encoded_jpeg_comes_back()
     {
-        var result = CaptureEncoder.Encode(Pixels(16, 16), 16, 16, new CaptureRequest(null, CaptureFormat.Jpeg, _ => { }));
+        var result = CaptureEncoder.Encode(Pixels(16, 16), 16, 16, new CaptureRequest(null, PictureFormat.Jpeg, _ => { }));
 
         Assert.True(result.Succeeded, result.Error);
         Assert.Equal([0xFF, 0xD8], result.Encoded![..2]);
@@ -47,7 +48,7 @@ public class CaptureEncoderTests
         Directory.CreateDirectory(folder.File("taken.png"));
         System.IO.File.WriteAllText(folder.File("taken.png/keep.txt"), "kept");
 
-        var result = CaptureEncoder.Encode(Pixels(4, 4), 4, 4, new CaptureRequest(folder.File("taken.png"), CaptureFormat.Png, _ => { }));
+        var result = CaptureEncoder.Encode(Pixels(4, 4), 4, 4, new CaptureRequest(folder.File("taken.png"), PictureFormat.Png, _ => { }));
 
         Assert.False(result.Succeeded);
         Assert.Contains("taken.png", result.Error);
@@ -61,7 +62,7 @@ public class CaptureEncoderTests
         using var folder = new TempFolder();
         System.IO.File.WriteAllText(folder.File("not-a-folder"), "");
 
-        var result = CaptureEncoder.Encode(Pixels(4, 4), 4, 4, new CaptureRequest(folder.File("not-a-folder/shot.png"), CaptureFormat.Png, _ => { }));
+        var result = CaptureEncoder.Encode(Pixels(4, 4), 4, 4, new CaptureRequest(folder.File("not-a-folder/shot.png"), PictureFormat.Png, _ => { }));
 
         Assert.False(result.Succeeded);
         Assert.Contains("could not be written", result.Error);

@@ -1,3 +1,5 @@
+using DressUp.Engine.Imaging;
+
 namespace DressUp.Engine.Sdl.Tests;
 
 [Collection(SdlCollection.Name)]
@@ -70,7 +72,7 @@ public sealed class WindowRenderingTests : IDisposable
             b.Draw(_white, new ScreenRect(0, 0, 20, 20), Rgba32.White);
             b.SetClip(new ScreenRect(40, 0, 10, 10));
             b.Draw(_white, new ScreenRect(40, 0, 20, 20), Rgba32.White);
-        }, new CaptureRequest(null, CaptureFormat.Png, r => result = r)));
+        }, new CaptureRequest(null, PictureFormat.Png, r => result = r)));
         Drain(() => result is not null);
 
         Assert.True(result!.Succeeded, result.Error);
@@ -109,12 +111,55 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_frame_fingerprint_tells_every_change_of_a_draw_call_and_draws_nothing()
+    {
+        Action<QuadBatch> frame = b => b.Draw(_white, new ScreenRect(10, 10, 20, 20), Rgba32.White);
+        var variants = new (string What, Action<QuadBatch> Draw)[]
+        {
+            ("tinted", b => b.Draw(_white, new ScreenRect(10, 10, 20, 20), new Rgba32(255, 254, 255))),
+            ("moved a little", b => b.Draw(_white, new ScreenRect(10.25f, 10, 20, 20), Rgba32.White)),
+            ("turned", b => b.Draw(_white, new ScreenRect(10, 10, 20, 20), Rgba32.White, 1)),
+            ("clipped", b => { b.SetClip(new ScreenRect(0, 0, 15, 15)); frame(b); }),
+            ("another texture", b => b.Draw(_frame, new ScreenRect(10, 10, 20, 20), Rgba32.White)),
+            ("a nine-slice", b => b.DrawNineSlice(_white, new ScreenRect(10, 10, 20, 20), new NineSlice(2, 2, 2, 2), Rgba32.White)),
+            ("a filled rectangle as well", b => { frame(b); b.FillRect(new ScreenRect(0, 0, 1, 1), Rgba32.Black); }),
+        };
+        var plain = Fingerprint(frame);
+        Assert.Equal(plain, Fingerprint(frame));
+        foreach (var (what, draw) in variants)
+            Assert.True(Fingerprint(draw) != plain, what);
+
+        // A texture released and another uploaded under the same id is another picture.
+        var first = _textures.Upload(Solid(4, 4, 9, 9, 9, 255), 4, 4);
+        var before = Fingerprint(b => b.Draw(first, new ScreenRect(0, 0, 4, 4), Rgba32.White));
+        _textures.Release(first);
+        var second = _textures.Upload(Solid(4, 4, 9, 9, 9, 255), 4, 4);
+        Assert.Equal(first, second);
+        Assert.NotEqual(before, Fingerprint(b => b.Draw(second, new ScreenRect(0, 0, 4, 4), Rgba32.White)));
+
+        var shot = Capture(b =>
+        {
+            b.BeginFingerprint(Background);
+            b.FillRect(new ScreenRect(0, 0, 200, 100), new Rgba32(255, 0, 0));
+            b.EndFingerprint();
+        });
+        AssertNear((0, 0, 64), Pixel(shot, 100, 50));
+    }
+
+    private FrameFingerprint Fingerprint(Action<QuadBatch> draw)
+    {
+        _batch.BeginFingerprint(Background);
+        draw(_batch);
+        return _batch.EndFingerprint();
+    }
+
     private CaptureResult Capture(Action<QuadBatch> draw)
     {
         CaptureResult? result = null;
         _batch.BeginFrame(Background);
         draw(_batch);
-        Assert.True(_capture.CaptureWindow(new CaptureRequest(null, CaptureFormat.Png, r => result = r)));
+        Assert.True(_capture.CaptureWindow(new CaptureRequest(null, PictureFormat.Png, r => result = r)));
         _batch.Present();
         Drain(() => result is not null);
         Assert.True(result!.Succeeded, result.Error);

@@ -1,5 +1,6 @@
 """Geometry, palette and the small SVG writer shared by every art module."""
 import math
+import re
 
 # ---------------------------------------------------------------- palette
 # One outline colour for everything; every fill comes from PAL so the set stays coherent.
@@ -37,9 +38,61 @@ def _rgb(t):
     return "#%02x%02x%02x" % tuple(max(0, min(255, int(round(v)))) for v in t)
 
 
+class Tone(str):
+    """A colour that belongs to a palette role: the string is today's hex colour; written into an SVG attribute it
+    carries a marker (see mark) from which the game recolours the art. A derived tone keeps how it follows its base:
+    colour = k * base + c per channel, which is what any chain of mixes with fixed colours comes to."""
+
+    def __new__(cls, value, role, k=1.0, c=(0.0, 0.0, 0.0)):
+        t = str.__new__(cls, value)
+        t.role, t.k, t.c = role, k, c
+        return t
+
+    def rule(self):
+        """The marker text: the role alone, or the role mixed toward a fixed colour by a fraction."""
+        f = 1.0 - self.k
+        if f < 0.0005:
+            return self.role
+        target = tuple(v / f for v in self.c)
+        return "%s~%s~%s" % (self.role, _rgb(target), ("%.3f" % f).rstrip("0").rstrip("."))
+
+    def __str__(self):
+        return "%s@%s" % (str.__str__(self), self.rule())
+
+
+def tone(role, c):
+    """Marks colour c (a name or hex) as the default of palette role `role`."""
+    return Tone(col(c), role)
+
+
+# How many mixes of two different roles were written as fixed colours (reported by the generator).
+MIXED_ROLES = []
+
+
 def mix(a, b, f):
     ra, rb = _hex(a), _hex(b)
-    return _rgb(tuple(x + (y - x) * f for x, y in zip(ra, rb)))
+    out = _rgb(tuple(x + (y - x) * f for x, y in zip(ra, rb)))
+    ta, tb = isinstance(a, Tone), isinstance(b, Tone)
+    if ta and tb and a.role != b.role:
+        MIXED_ROLES.append((a.role, b.role))
+        ta, tb = (True, False) if f < 0.5 else (False, True)
+    if ta and tb:
+        return Tone(out, a.role, a.k * (1 - f) + b.k * f, tuple(x * (1 - f) + y * f for x, y in zip(a.c, b.c)))
+    if ta:
+        return Tone(out, a.role, a.k * (1 - f), tuple(x * (1 - f) + y * f for x, y in zip(a.c, rb)))
+    if tb:
+        return Tone(out, b.role, b.k * f, tuple(x * (1 - f) + y * f for x, y in zip(ra, b.c)))
+    return out
+
+
+# A marked colour attribute as the Tone writes it, and as the game reads it: the colour attribute, then at once
+# data-role-<attribute> with the rule.
+_MARKED = re.compile(r'(fill|stroke|stop-color)="(#[0-9a-fA-F]{6})@([^"]+)"')
+
+
+def mark(text):
+    """Turns the Tones' inline markers into data-role-* attributes right after the colour they mark."""
+    return _MARKED.sub(lambda m: '%s="%s" data-role-%s="%s"' % (m.group(1), m.group(2), m.group(1), m.group(3)), text)
 
 
 # Tinted shadow and warm highlight keep the flat shading inside the palette.
@@ -201,6 +254,42 @@ def rect_poly(x0, y0, x1, y1):
     return [(x0, y0), (x1, y0), (x1, y1), (x0, y1)]
 
 
+def cut_polyline(pts, box):
+    """The pieces of an open polyline inside the rectangle box = (x0, y0, x1, y1), as lists of points."""
+    x0, y0, x1, y1 = box
+
+    def inside(p):
+        return x0 <= p[0] <= x1 and y0 <= p[1] <= y1
+
+    def edge(p, q):
+        # the point where segment p->q crosses the box boundary (p inside, q outside or the reverse)
+        lo, hi = 0.0, 1.0
+        a_in = inside(p)
+        for _ in range(30):
+            m = (lo + hi) / 2
+            r = (p[0] + (q[0] - p[0]) * m, p[1] + (q[1] - p[1]) * m)
+            if inside(r) == a_in:
+                lo = m
+            else:
+                hi = m
+        return (p[0] + (q[0] - p[0]) * lo, p[1] + (q[1] - p[1]) * lo)
+
+    pieces, cur = [], []
+    for i, p in enumerate(pts):
+        p = (p[0], p[1])
+        if inside(p):
+            if not cur and i > 0:
+                cur.append(edge(p, pts[i - 1][:2]))
+            cur.append(p)
+        elif cur:
+            cur.append(edge(cur[-1], p))
+            pieces.append(cur)
+            cur = []
+    if len(cur) > 1:
+        pieces.append(cur)
+    return [q for q in pieces if len(q) > 1]
+
+
 def bbox(pts):
     xs = [p[0] for p in pts]
     ys = [p[1] for p in pts]
@@ -289,6 +378,9 @@ class Svg:
         self.boxes = []
         self.sw = sw
         self._gid = 0
+        # A rectangle (x0, y0, x1, y1) that cuts every shape drawn while set: one drawing split into parts drawn
+        # at different sorting orders (hair in front of the face, behind the shoulders) without a seam line.
+        self.cut = None
 
     def grow(self, pts, pad=0.0):
         if not pts:
@@ -343,10 +435,16 @@ class Svg:
         self.path(poly_d(pts, closed), fill, stroke, sw, extra, pts)
 
     def circle(self, cx, cy, r, fill, stroke=OUT, sw=None, extra=""):
+        if self.cut:
+            self._cut_shape(ellipse_poly(cx, cy, r, r, 36), fill, stroke, sw, False, False, None, None, None)
+            return
         self.grow([(cx - r, cy - r), (cx + r, cy + r)], self.sw if stroke else 0)
         self.els.append('<circle cx="%s" cy="%s" r="%s" fill="%s"%s%s/>' % (fmt(cx), fmt(cy), fmt(r), fill, self._st(stroke, sw), extra))
 
     def ellipse(self, cx, cy, rx, ry, fill, stroke=OUT, sw=None, extra=""):
+        if self.cut:
+            self._cut_shape(ellipse_poly(cx, cy, rx, ry, 36), fill, stroke, sw, False, False, None, None, None)
+            return
         self.grow([(cx - rx, cy - ry), (cx + rx, cy + ry)], self.sw if stroke else 0)
         self.els.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="%s"%s%s/>' % (
             fmt(cx), fmt(cy), fmt(rx), fmt(ry), fill, self._st(stroke, sw), extra))
@@ -358,6 +456,12 @@ class Svg:
 
     def line(self, pts, stroke=OUT, sw=None, smooth_it=True, extra=""):
         """An open stroke (folds, seams, lashes)."""
+        if self.cut:
+            dense = sample(smooth(pts, closed=False), 4) + [pts[-1][:2]] if smooth_it and len(pts) > 2 else pts
+            for piece in cut_polyline(dense, self.cut):
+                self.grow(piece, (self.sw if sw is None else sw) / 2)
+                self.els.append('<path d="%s" fill="none"%s%s/>' % (poly_d(piece, False), self._st(stroke, sw), extra))
+            return
         if smooth_it and len(pts) > 2:
             d = segs_d(smooth(pts, closed=False), closed=False)
         else:
@@ -369,8 +473,10 @@ class Svg:
               shadow_col=None, light_col=None, outline_pts=None):
         """A smooth closed shape with flat shadow, highlight and optional pattern, then its outline."""
         segs = smooth(pts, True, k)
-        d = segs_d(segs)
         samp = sample(segs)
+        if self.cut:
+            return self._cut_shape(samp, fill, stroke, sw, shade, light_spot, pattern, shadow_col, light_col)
+        d = segs_d(segs)
         self.grow(samp, self.sw if stroke else 0)
         base = fill
         self.els.append('<path d="%s" fill="%s"/>' % (d, base))
@@ -382,10 +488,29 @@ class Svg:
             self.els.append('<path d="%s" fill="none"%s/>' % (d, self._st(stroke, sw)))
         return samp
 
+    def _cut_shape(self, samp, fill, stroke, sw, shade, light_spot, pattern, shadow_col, light_col):
+        """A shape inside the cut only: the fill and shading clipped, the outline kept only where it was drawn."""
+        box = rect_poly(*self.cut)
+        part = clip(samp, box)
+        if len(part) < 3:
+            return samp
+        self.grow(part, self.sw if stroke else 0)
+        self.els.append('<path d="%s" fill="%s"/>' % (poly_d(part), fill))
+        if pattern:
+            pattern(self, part)
+        if shade and not fill.startswith("url"):
+            shade_poly(self, samp, shadow_col or shadow(fill), (light_col or light(fill)) if light_spot else None, box)
+        if stroke:
+            for piece in cut_polyline(samp + samp[:1], self.cut):
+                self.els.append('<path d="%s" fill="none"%s/>' % (poly_d(piece, False), self._st(stroke, sw)))
+        return samp
+
     def region(self, pts, fill, stroke=OUT, sw=None, shade=True, light_spot=True, pattern=None,
                shadow_col=None, light_col=None, step=7.5, extra=""):
         """Like shape, but written as a dense polygon: for outlines that already follow the body."""
         samp = sample(smooth(pts, True), step)
+        if self.cut:
+            return self._cut_shape(samp, fill, stroke, sw, shade, light_spot, pattern, shadow_col, light_col)
         d = poly_d(samp)
         self.grow(samp, self.sw if stroke else 0)
         self.els.append('<path d="%s" fill="%s"%s/>' % (d, fill, extra))
@@ -461,16 +586,21 @@ class Svg:
                 '<g stroke-linejoin="round" stroke-linecap="round">%s</g></svg>\n' % (vb, self.w, self.h, defs, self.body()))
 
 
-def shade_poly(sv, samp, sh, lt):
+def shade_poly(sv, samp, sh, lt, box=None):
+    """Flat shadow and highlight placed by the whole shape's extent; box, if given, cuts them like the shape."""
     x0, y0, x1, y1 = bbox(samp)
     w, h = x1 - x0, y1 - y0
     if w < 4 or h < 4:
         return
     s = clip(samp, ellipse_poly(x1 + 0.3 * w, y0 + 0.62 * h, 0.62 * w, 0.95 * h, 48))
+    if box and len(s) > 2:
+        s = clip(s, box)
     if len(s) > 2:
         sv.els.append('<path d="%s" fill="%s"/>' % (poly_d(s), sh))
     if lt:
         hl = clip(samp, ellipse_poly(x0 + 0.24 * w, y0 + 0.2 * h, max(3, 0.05 * w), max(4, 0.09 * h), 24, -0.25))
+        if box and len(hl) > 2:
+            hl = clip(hl, box)
         if len(hl) > 2:
             sv.els.append('<path d="%s" fill="%s"/>' % (poly_d(hl), lt))
 

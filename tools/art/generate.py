@@ -5,6 +5,7 @@ Run from anywhere: python3 tools/art/generate.py [output folder]
 Only the standard library is used; the output is deterministic.
 """
 import json
+import re
 import xml.etree.ElementTree as ET
 import os
 import shutil
@@ -20,18 +21,36 @@ import hair  # noqa: E402
 import clothes as C  # noqa: E402
 import accessories as A  # noqa: E402
 import scenes  # noqa: E402
+import body as B  # noqa: E402
 import ui  # noqa: E402
+import looks_ui  # noqa: E402
 
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
 OUT_DIR = sys.argv[1] if len(sys.argv) > 1 else os.path.join(ROOT, "content", "art")
 
+# Sorting orders of every layer, back to front; docs/art.md explains each. The doll's own layers (body, eyes,
+# face, base wear, forearms, ears) sit between the items' so that clothes pass over or under them.
 ORDER = {
-    "background": 0, "floor_behind": 12, "wings_back": 14, "hair_back": 16, "body": 20, "face": 21,
-    "Stockings": 24, "Shoes": 26, "UpperLegs": 28, "TShirt": 30, "Shirt": 32, "dress": 32, "Belt": 34,
-    "Jacket": 36, "Scarf": 38, "cape_front": 39, "Necklace": 40, "Bracers": 41, "Gloves": 42, "RingLeft": 43,
-    "RingRight": 43, "hair_front": 45, "EarRings": 46, "NoseRing": 47, "Glasses": 48, "Hat": 50,
-    "ShoulderLeft": 52, "ShoulderRight": 52, "HandLeft": 54, "HandRight": 54, "FloorLeft": 56, "FloorRight": 56,
+    "background": 0, "floor_behind": 12, "wings_back": 14, "hair_back": 16, "body": 20, "eyes": 21, "face": 22,
+    "Stockings": 24, "base_bottom": 25, "base_top": 25, "Shoes": 26, "UpperLegs": 28, "skirt": 28, "forearms": 29,
+    "TShirt": 30, "Shirt": 32, "dress": 32, "Belt": 34, "Jacket": 36, "Scarf": 38, "cape_front": 39, "Necklace": 40,
+    "Bracers": 41, "Gloves": 42, "RingLeft": 43, "RingRight": 43, "hair_front": 45, "ears": 46, "EarRings": 47,
+    "NoseRing": 47, "Glasses": 48, "hairband": 49, "Hat": 50, "ShoulderLeft": 52, "ShoulderRight": 52,
+    "HandLeft": 54, "HandRight": 54, "FloorLeft": 56, "FloorRight": 56,
 }
+
+# The doll's own layers: (manifest kind, layer key, name of the doll's child object that shows it).
+DOLL_LAYERS = [("doll-body", "body", "Body"), ("doll-eyes", "eyes", "Eyes"), ("doll-face", "face", "Face"),
+               ("doll-base-bottom", "base_bottom", "BaseBottom"), ("doll-base-top", "base_top", "BaseTop"),
+               ("doll-forearms", "forearms", "Forearms"), ("doll-ears", "ears", "Ears")]
+
+# What garments do to the doll's base wear: tops and dresses replace the tank top, bottoms and dresses the shorts.
+HIDES_TOP = ["BaseTop"]
+HIDES_BOTTOM = ["BaseBottom"]
+# Hair cut at the shoulder line: above it the locks frame the face; below it they fall behind the shoulders, so
+# sleeves stay visible whatever the hairstyle.
+SHOULDER_CUT = 440
+CUT_STYLES = {"long", "wavy", "braids"}
 DECO_ORDER = {
     "BgExtraBottom": 2, "BgExtraCenter": 3, "BgExtraTopLeft": 4, "BgExtraTop": 4, "BgExtraTopRight": 4,
     "BgExtraLeft": 6, "BgExtraRight": 6, "BgExtraBottomLeft": 8, "BgExtraBottomRight": 8,
@@ -71,11 +90,63 @@ def check(rel, text):
 def write(rel, sv, vb=None):
     path = os.path.join(OUT_DIR, rel)
     os.makedirs(os.path.dirname(path), exist_ok=True)
-    text = sv.text(vb)
+    text = core.mark(sv.text(vb))
+    if "@" in text:
+        raise SystemExit("%s: a role colour was written where the game cannot read its marker" % rel)
     check(rel, text)
     with open(path, "w", encoding="utf-8", newline="\n") as f:
         f.write(text)
     written.add(rel)
+    return roles_in(text)
+
+
+_ROLE = re.compile(r'(?:fill|stroke|stop-color)="#([0-9a-fA-F]{6})" data-role-[a-z-]+="([a-z]+)(?:~#([0-9a-fA-F]{6})~([0-9.]+))?"')
+
+
+def roles_in(text):
+    """The roles marked in an SVG with the colour each stands for today (a tone's base worked back from its rule)."""
+    found = {}
+    for hexv, role, tint, f in _ROLE.findall(text):
+        if not tint:
+            found[role] = "#" + hexv.lower()
+        elif role not in found:
+            f = float(f)
+            c, t = core._hex(hexv), core._hex(tint)
+            found[role] = core._rgb(tuple((x - y * f) / (1 - f) for x, y in zip(c, t)))
+    return found
+
+
+# Which palette each role's colours come from; a role not listed uses the fabric palette.
+ROLE_PALETTE = {"hair": "hair", "skin": "skin", "iris": "eyes"}
+COLOUR_ROLES = {"items": {}, "dolls": {}}
+
+
+def declare(table, id_, roles, hair_item=False):
+    known = COLOUR_ROLES[table].setdefault(id_, {})
+    for role, default in roles.items():
+        palette = "hair" if hair_item else ROLE_PALETTE.get(role, "fabric")
+        known.setdefault(role, (palette, default))
+
+
+def write_colour_roles(path):
+    def block(table):
+        out = []
+        for id_ in sorted(COLOUR_ROLES[table]):
+            roles = COLOUR_ROLES[table][id_]
+            if not roles:
+                continue
+            out.append("  %s:" % id_)
+            for role in sorted(roles):
+                palette, default = roles[role]
+                out.append('    %s: {palette: %s, default: "%s"}' % (role, palette, default))
+        return out
+    lines = ["# Colour roles of every item and doll: the palette each role takes its colours from and the colour it",
+             "# has until the player picks one (today's colour). Written by tools/art/generate.py from the role markers",
+             "# in the art; edit the generator, not this file. Format: docs/colours.md.",
+             "items:"] + block("items") + ["dolls:"] + block("dolls")
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        f.write("\n".join(lines) + "\n")
 
 
 def entry(file, kind, id_, part, group, slots, order, label, doll_id=None, nine=None, **extra):
@@ -113,18 +184,56 @@ def icon_of(draws, size=200, pad=16, backdrop=None, focus=None):
 ITEMS = []  # (id, label, group, slots, [(part, orderKey, draw)])
 
 
-def item(id_, label, group, slots, parts):
+RULES = {}  # item id -> rules for the manifest (hides, covers, frames, on)
+
+
+def item(id_, label, group, slots, parts, **rules):
     ITEMS.append((id_, label, group, slots, parts))
+    if rules:
+        RULES[id_] = rules
+
+
+def hair_parts(sid, back, front, c):
+    """Back and front parts of a hairstyle; a long style's locks below the shoulders move to the back part."""
+    if sid not in CUT_STYLES:
+        return [("back", "hair_back", lambda sv: back(sv, c)), ("front", "hair_front", lambda sv: front(sv, c))]
+
+    def back_part(sv):
+        back(sv, c)
+        sv.cut = (-10000, SHOULDER_CUT - 2, 10000, 10000)
+        front(sv, c)
+        sv.cut = None
+
+    def front_part(sv):
+        sv.cut = (-10000, -10000, 10000, SHOULDER_CUT + 2)
+        front(sv, c)
+        sv.cut = None
+    return [("back", "hair_back", back_part), ("front", "hair_front", front_part)]
+
+
+HAIRBANDS = {"bunny", "flowers", "bow", "tiara"}
+SUNGLASSES = {"heart", "sun"}
+
+
+def M(c):
+    return core.tone("main", c)
+
+
+def S(c):
+    return core.tone("second", c)
+
+
+def T(c):
+    return core.tone("trim", c)
 
 
 def add_catalogue():
     # hair: every style in three colours
     for sid, label, back, front, cols in hair.STYLES:
         for cname in cols:
-            c = HAIR[cname]
+            c = M(HAIR[cname])
             item("hair_%s_%s" % (sid, cname), "%s %s" % (hair.COLOUR_LABEL[cname], label.lower()), "hair", ["Hair"],
-                 [("back", "hair_back", (lambda sv, f=back, c=c: f(sv, c))),
-                  ("front", "hair_front", (lambda sv, f=front, c=c: f(sv, c)))])
+                 hair_parts(sid, back, front, c))
 
     # hats
     for kind, label, c, c2 in [("sun", "Sun hat", "cream", "rose"), ("beret", "Beret", "red", "red"), ("crown", "Crown", "rose", "sky"),
@@ -132,72 +241,88 @@ def add_catalogue():
                                ("bunny", "Bunny ears", "white", "pink"), ("flowers", "Flower crown", "pink", "lavender"),
                                ("bow", "Bow headband", "rose", "pink"), ("tiara", "Tiara", "sky", "pink"), ("beret", "Lilac beret", "lavender", "lavender")]:
         hid = "hat_%s" % kind if label != "Lilac beret" else "hat_beret_lilac"
-        item(hid, label, "hats", ["Hat"], [("main", "Hat", lambda sv, k=kind, a=col(c), b=col(c2): A.hat(sv, k, a, b))])
+        # Hairbands sit under a hat and take the slot of the small face trinkets, so a hat and a band go together.
+        band = kind in HAIRBANDS
+        item(hid, label, "hats", ["NoseRing"] if band else ["Hat"],
+             [("main", "hairband" if band else "Hat", lambda sv, k=kind, a=M(c), b=S(c2): A.hat(sv, k, a, b))])
 
     # face
     for kind, label, c in [("round", "Round glasses", "charcoal"), ("heart", "Heart sunglasses", "rose"), ("star", "Star glasses", "gold"),
                            ("cat", "Cat-eye glasses", "purple"), ("sun", "Sunglasses", "black")]:
-        item("glasses_%s" % kind, label, "face", ["Glasses"], [("main", "Glasses", lambda sv, k=kind, c=col(c): A.glasses(sv, k, c))])
+        # Every frame goes round the whole eye; tinted lenses also hide it.
+        rules = dict(frames=["Eyes"], covers=["Eyes"]) if kind in SUNGLASSES else dict(frames=["Eyes"])
+        item("glasses_%s" % kind, label, "face", ["Glasses"], [("main", "Glasses", lambda sv, k=kind, c=M(c): A.glasses(sv, k, c))], **rules)
     for kind, label, c in [("stud", "Gem studs", "sky"), ("hoop", "Gold hoops", "gold"), ("heart", "Heart drops", "rose"),
                            ("star", "Star drops", "yellow"), ("pearl", "Pearl drops", "white")]:
-        item("earrings_%s" % kind, label, "face", ["EarRings"], [("main", "EarRings", lambda sv, k=kind, c=col(c): A.earrings(sv, k, c))])
-    item("nosering_ring", "Nose ring", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "ring", col("gold")))])
-    item("nosering_stud", "Nose stud", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "stud", col("sky")))])
+        item("earrings_%s" % kind, label, "face", ["EarRings"], [("main", "EarRings", lambda sv, k=kind, c=M(c): A.earrings(sv, k, c))],
+             on=["Ears"])
+    item("nosering_ring", "Nose ring", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "ring", M("gold")))])
+    item("nosering_stud", "Nose stud", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "stud", M("sky")))])
 
     # tops
-    tees = [("tee_sky_heart", "Heart tee", "sky", None, "heart"), ("tee_pink_stripes", "Striped tee", "pink", pat_stripes(col("white"), 14, 36), None),
-            ("tee_yellow_star", "Star tee", "yellow", None, "star"), ("tee_mint_dots", "Dotty tee", "mint", pat_dots(col("white"), 6, 30), None),
-            ("tee_white_cherry", "Cherry tee", "white", None, "cherry"), ("tee_lavender_stars", "Starry tee", "lavender", pat_stars(col("yellow"), 9, 44), None)]
+    tees = [("tee_sky_heart", "Heart tee", "sky", None, "heart"), ("tee_pink_stripes", "Striped tee", "pink", pat_stripes(T("white"), 14, 36), None),
+            ("tee_yellow_star", "Star tee", "yellow", None, "star"), ("tee_mint_dots", "Dotty tee", "mint", pat_dots(T("white"), 6, 30), None),
+            ("tee_white_cherry", "Cherry tee", "white", None, "cherry"), ("tee_lavender_stars", "Starry tee", "lavender", pat_stars(T("yellow"), 9, 44), None)]
     for tid, label, c, p, pr in tees:
-        item(tid, label, "tops", ["TShirt"], [("main", "TShirt", lambda sv, c=col(c), p=p, pr=pr: C.tshirt(sv, c, p, print_=pr))])
-    item("tee_vneck_coral", "V-neck tee", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.tshirt(sv, col("coral"), neck="v"))])
-    item("top_crop_white", "Crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, col("white")))])
-    item("top_crop_hearts", "Heart crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, col("pink"), pat_hearts(col("white"), 8, 34)))])
-    item("shirt_blouse_lilac", "Lilac blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, col("lilac")))])
-    item("shirt_blouse_sky", "Gingham blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, col("sky"), "white", pat_plaid(light(col("blue"), 0.2), light(col("blue"), 0.2))))])
-    item("shirt_puff_peach", "Puff-sleeve blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, col("peach"), "white", None, True))])
-    item("shirt_sweater_coral", "Cosy sweater", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.sweater(sv, col("coral")))])
-    item("shirt_sweater_stars", "Star sweater", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.sweater(sv, col("navy"), pat_stars(col("yellow"), 10, 50), col("sky")))])
+        item(tid, label, "tops", ["TShirt"], [("main", "TShirt", lambda sv, c=M(c), p=p, pr=pr: C.tshirt(sv, c, p, print_=pr))], hides=HIDES_TOP)
+    item("tee_vneck_coral", "V-neck tee", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.tshirt(sv, M("coral"), neck="v"))], hides=HIDES_TOP)
+    item("top_crop_white", "Crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, M("white")))], hides=HIDES_TOP)
+    item("top_crop_hearts", "Heart crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, M("pink"), pat_hearts(T("white"), 8, 34)))], hides=HIDES_TOP)
+    # Blouses and sweaters cover a T-shirt whole, so they take its slot too: nothing is worn unseen.
+    shirt = ["Shirt", "TShirt"]
+    item("shirt_blouse_lilac", "Lilac blouse", "tops", shirt, [("main", "Shirt", lambda sv: C.blouse(sv, M("lilac")))], hides=HIDES_TOP)
+    item("shirt_blouse_sky", "Gingham blouse", "tops", shirt, [("main", "Shirt", lambda sv: C.blouse(sv, M("sky"), "white", pat_plaid(T(light(col("blue"), 0.2)), T(light(col("blue"), 0.2)))))], hides=HIDES_TOP)
+    item("shirt_puff_peach", "Puff-sleeve blouse", "tops", shirt, [("main", "Shirt", lambda sv: C.blouse(sv, M("peach"), "white", None, True))], hides=HIDES_TOP)
+    item("shirt_sweater_coral", "Cosy sweater", "tops", shirt, [("main", "Shirt", lambda sv: C.sweater(sv, M("coral")))], hides=HIDES_TOP)
+    item("shirt_sweater_stars", "Star sweater", "tops", shirt, [("main", "Shirt", lambda sv: C.sweater(sv, M("navy"), pat_stars(T("yellow"), 10, 50), S("sky")))], hides=HIDES_TOP)
     for kind, label, c in [("denim", "Denim jacket", "denim"), ("leather", "Biker jacket", "charcoal"), ("blazer", "Blazer", "rose"), ("coat", "Long coat", "tan")]:
-        item("jacket_%s" % kind, label, "tops", ["Jacket"], [("main", "Jacket", lambda sv, k=kind, c=col(c): C.jacket(sv, c, k))])
-    item("jacket_cardigan_mint", "Mint cardigan", "tops", ["Jacket"], [("main", "Jacket", lambda sv: C.cardigan(sv, col("mint"), col("white")))])
-    item("scarf_teal", "Striped scarf", "tops", ["Scarf"], [("main", "Scarf", lambda sv: C.scarf(sv, col("teal"), col("white")))])
-    item("scarf_red", "Red scarf", "tops", ["Scarf"], [("main", "Scarf", lambda sv: C.scarf(sv, col("red"), col("yellow")))])
+        item("jacket_%s" % kind, label, "tops", ["Jacket"], [("main", "Jacket", lambda sv, k=kind, c=M(c): C.jacket(sv, c, k))])
+    item("jacket_cardigan_mint", "Mint cardigan", "tops", ["Jacket"], [("main", "Jacket", lambda sv: C.cardigan(sv, M("mint"), S("white")))])
+    item("scarf_teal", "Striped scarf", "tops", ["Scarf"], [("main", "Scarf", lambda sv: C.scarf(sv, M("teal"), S("white")))])
+    item("scarf_red", "Red scarf", "tops", ["Scarf"], [("main", "Scarf", lambda sv: C.scarf(sv, M("red"), S("yellow")))])
 
     # dresses (a dress fills both the top and the bottom)
     dresses = [
-        ("dress_sun_yellow", "Sundress", dict(c="yellow", straps=True, hem_y=950, hem_hw=170, pattern=pat_flowers(col("white"), col("orange"), 8, 52))),
-        ("dress_party_pink", "Party tutu dress", dict(c="pink", sleeves="puff", hem_y=900, hem_hw=190, kind="tutu", bow="rose")),
-        ("dress_dots_red", "Polka-dot dress", dict(c="red", neck="crew", sleeves=0.25, hem_y=960, hem_hw=160, pattern=pat_dots(col("white"), 8, 36))),
-        ("dress_mint_sweet", "Mint sweetheart dress", dict(c="mint", neck="sweet", straps=True, hem_y=1000, hem_hw=180, trim=col("white"))),
-        ("dress_sky_stars", "Starry dress", dict(c="navy", neck="boat", sleeves=0.55, hem_y=980, hem_hw=175, pattern=pat_stars(col("yellow"), 9, 46))),
-        ("dress_lavender_a", "Lavender dress", dict(c="lavender", neck="v", sleeves=None, hem_y=940, hem_hw=150, bow="purple")),
+        ("dress_sun_yellow", "Sundress", dict(c="yellow", straps=True, hem_y=950, hem_hw=170, pattern=pat_flowers(T("white"), col("orange"), 8, 52))),
+        ("dress_party_pink", "Party tutu dress", dict(c="pink", sleeves="puff", hem_y=900, hem_hw=190, kind="tutu", bow=S("rose"))),
+        ("dress_dots_red", "Polka-dot dress", dict(c="red", neck="crew", sleeves=0.25, hem_y=960, hem_hw=160, pattern=pat_dots(T("white"), 8, 36))),
+        ("dress_mint_sweet", "Mint sweetheart dress", dict(c="mint", neck="sweet", straps=True, hem_y=1000, hem_hw=180, trim=S("white"))),
+        ("dress_sky_stars", "Starry dress", dict(c="navy", neck="boat", sleeves=0.55, hem_y=980, hem_hw=175, pattern=pat_stars(T("yellow"), 9, 46))),
+        ("dress_lavender_a", "Lavender dress", dict(c="lavender", neck="v", sleeves=None, hem_y=940, hem_hw=150, bow=S("purple"))),
     ]
+    # A dress covers top and bottom, a T-shirt included; its skirt hangs behind the hands, its bodice in front.
+    dress_slots = ["Shirt", "UpperLegs", "TShirt"]
     for did, label, p in dresses:
         p = dict(p)
-        c = col(p.pop("c"))
-        item(did, label, "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv, c=c, p=p: C.dress(sv, c, **p))])
-    item("dress_gown_purple", "Ball gown", "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv: C.gown(sv, col("purple"), pat_stars(light(col("purple"), 0.5), 8, 60)))])
-    item("dress_gown_rose", "Rose gown", "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv: C.gown(sv, col("rose"), None, col("gold")))])
+        c = M(p.pop("c"))
+        item(did, label, "dresses", dress_slots,
+             [("skirt", "skirt", lambda sv, c=c, p=p: C.dress(sv, c, part="skirt", **p)),
+              ("main", "dress", lambda sv, c=c, p=p: C.dress(sv, c, part="bodice", **p))], hides=HIDES_TOP + HIDES_BOTTOM)
+    for gid, label, c, pat, trim in (("dress_gown_purple", "Ball gown", "purple", lambda: pat_stars(T(light(col("purple"), 0.5)), 8, 60), lambda: None),
+                                     ("dress_gown_rose", "Rose gown", "rose", lambda: None, lambda: S("gold"))):
+        item(gid, label, "dresses", dress_slots,
+             [("skirt", "skirt", lambda sv, c=c, pat=pat, trim=trim: C.gown(sv, M(c), pat(), trim(), part="skirt")),
+              ("main", "dress", lambda sv, c=c, pat=pat, trim=trim: C.gown(sv, M(c), pat(), trim(), part="bodice"))], hides=HIDES_TOP + HIDES_BOTTOM)
 
     # bottoms
-    skirts = [("skirt_denim", "Denim skirt", "denim", 900, 140, "a", None), ("skirt_plaid", "Plaid skirt", "red", 920, 150, "pleat", pat_plaid(col("navy"), col("yellow"))),
-              ("skirt_tutu_lilac", "Tutu", "lilac", 880, 190, "tutu", None), ("skirt_pink_long", "Long skirt", "pink", 1150, 190, "a", pat_flowers(col("white"), col("yellow"), 8, 56)),
-              ("skirt_pencil_black", "Pencil skirt", "black", 1000, 100, "pencil", None), ("skirt_yellow_dots", "Dotty skirt", "yellow", 920, 160, "a", pat_dots(col("white"), 7, 32))]
-    for sid, label, c, hem, hw, kind, p in skirts:
-        item(sid, label, "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv, c=col(c), hem=hem, hw=hw, kind=kind, p=p: C.skirt(sv, c, hem, hw, kind, p))])
-    item("pants_jeans", "Jeans", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("denim"), 1262))])
-    item("pants_flares_lilac", "Flared trousers", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("lilac"), 1262, 34, "plain"))])
-    item("pants_shorts_denim", "Denim shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("denim"), 920))])
-    item("pants_shorts_green", "Green shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, col("green"), 930, 0, "plain"))])
-    item("belt_brown", "Leather belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, "brown"))])
-    item("belt_pink_bow", "Bow sash", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, "pink", kind="bow"))])
-    item("belt_black", "Black belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, "black", "silver"))])
-    item("tights_lavender", "Lavender tights", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.tights(sv, col("lavender")))])
-    item("tights_black_dots", "Dotty tights", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.tights(sv, col("charcoal"), pat_dots(col("pink"), 5, 28)))])
-    item("socks_stripes", "Striped knee socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, col("white"), 1000, pat_stripes(col("pink"), 12, 30)))])
-    item("socks_frills", "Frilly socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, col("white"), 1200, None, col("pink")))])
-    item("socks_thigh_sky", "Thigh-high socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, col("sky"), 900, pat_stripes(col("white"), 10, 34)))])
+    skirts = [("skirt_denim", "Denim skirt", "denim", 900, 140, "a", None), ("skirt_plaid", "Plaid skirt", "red", 920, 150, "pleat", pat_plaid(T("navy"), col("yellow"))),
+              ("skirt_tutu_lilac", "Tutu", "lilac", 880, 190, "tutu", None), ("skirt_pink_long", "Long skirt", "pink", 1150, 190, "a", pat_flowers(T("white"), col("yellow"), 8, 56)),
+              ("skirt_pencil_black", "Pencil skirt", "black", 1000, 100, "pencil", None, "rose"), ("skirt_yellow_dots", "Dotty skirt", "yellow", 920, 160, "a", pat_dots(T("white"), 7, 32))]
+    for sid, label, c, hem, hw, kind, p, *wb in skirts:
+        item(sid, label, "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv, c=c, hem=hem, hw=hw, kind=kind, p=p, wb=wb: C.skirt(sv, M(c), hem, hw, kind, p, *[S(w) for w in wb]))],
+             hides=HIDES_BOTTOM)
+    item("pants_jeans", "Jeans", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("denim"), 1262))], hides=HIDES_BOTTOM)
+    item("pants_flares_lilac", "Flared trousers", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("lilac"), 1262, 34, "plain"))], hides=HIDES_BOTTOM)
+    item("pants_shorts_denim", "Denim shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("denim"), 920))], hides=HIDES_BOTTOM)
+    item("pants_shorts_green", "Green shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("green"), 930, 0, "plain"))], hides=HIDES_BOTTOM)
+    item("belt_brown", "Leather belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, M("brown")))])
+    item("belt_pink_bow", "Bow sash", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, M("pink"), kind="bow"))])
+    item("belt_black", "Black belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, M("black"), S("silver")))])
+    item("tights_lavender", "Lavender tights", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.tights(sv, M("lavender")))])
+    item("tights_black_dots", "Dotty tights", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.tights(sv, M("charcoal"), pat_dots(T("pink"), 5, 28)))])
+    item("socks_stripes", "Striped knee socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, M("white"), 1000, pat_stripes(T("pink"), 12, 30)))])
+    item("socks_frills", "Frilly socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, M("white"), 1200, None, S("pink")))])
+    item("socks_thigh_sky", "Thigh-high socks", "bottoms", ["Stockings"], [("main", "Stockings", lambda sv: C.socks(sv, M("sky"), 900, pat_stripes(T("white"), 10, 34)))])
 
     # shoes
     for sid, label, kind, c, c2 in [("shoes_sneaker_pink", "Pink sneakers", "sneaker", "pink", "white"), ("shoes_sneaker_sky", "Sky sneakers", "sneaker", "sky", "white"),
@@ -205,36 +330,36 @@ def add_catalogue():
                                     ("shoes_boots_white", "White boots", "boot", "white", "pink"), ("shoes_rain_yellow", "Rain boots", "rain", "yellow", "white"),
                                     ("shoes_sandals_gold", "Sandals", "sandal", "gold", "pink"), ("shoes_flats_lilac", "Ballet flats", "flat", "lilac", "rose"),
                                     ("shoes_slippers_bunny", "Bunny slippers", "slipper", "white", None), ("shoes_hightop_teal", "High-tops", "hightop", "teal", "white")]:
-        item(sid, label, "shoes", ["Shoes"], [("main", "Shoes", lambda sv, k=kind, c=col(c), c2=(col(c2) if c2 else None): C.shoes(sv, k, c, c2))])
+        item(sid, label, "shoes", ["Shoes"], [("main", "Shoes", lambda sv, k=kind, c=M(c), c2=(S(c2) if c2 else None): C.shoes(sv, k, c, c2))])
 
     # jewellery
     for kind, label, c in [("heart", "Heart pendant", "rose"), ("pearls", "Pearl necklace", "white"), ("choker", "Heart choker", "pink"),
                            ("star", "Star pendant", "yellow"), ("gem", "Gem pendant", "sky")]:
-        item("necklace_%s" % kind, label, "jewellery", ["Necklace"], [("main", "Necklace", lambda sv, k=kind, c=col(c): A.necklace(sv, k, c))])
-    item("bracers_gold", "Gold bangles", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "plain", col("gold")))])
-    item("bracers_gems", "Gem cuffs", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "gems", col("silver")))])
-    item("bracers_stack", "Bangle stack", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "stack", col("mint")))])
-    item("gloves_white", "Short gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", col("white"), col("pink")))])
-    item("gloves_long_black", "Evening gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "long", col("black"), col("charcoal")))])
-    item("gloves_mint", "Mint gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", col("mint"), col("white")))])
+        item("necklace_%s" % kind, label, "jewellery", ["Necklace"], [("main", "Necklace", lambda sv, k=kind, c=M(c): A.necklace(sv, k, c))])
+    item("bracers_gold", "Gold bangles", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "plain", M("gold")))])
+    item("bracers_gems", "Gem cuffs", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "gems", M("silver")))])
+    item("bracers_stack", "Bangle stack", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "stack", M("mint")))])
+    item("gloves_white", "Short gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", M("white"), S("pink")))])
+    item("gloves_long_black", "Evening gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "long", M("black"), S("rose")))])
+    item("gloves_mint", "Mint gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", M("mint"), S("white")))])
     for side, slot in ((False, "RingLeft"), (True, "RingRight")):
         for gem, gl in (("rose", "Pink"), ("sky", "Blue")):
             sid = "ring_%s_%s" % ("left" if not side else "right", gem)
             item(sid, "%s ring (%s)" % (gl, "left" if not side else "right"), "jewellery", [slot],
-                 [("main", slot, lambda sv, s=side, g=col(gem): A.ring(sv, s, g))])
+                 [("main", slot, lambda sv, s=side, g=M(gem): A.ring(sv, s, g))])
 
     # carried
     for kind, label, c in [("chick", "Chick", "yellow"), ("kitten", "Kitten", "peach"), ("parrot", "Parrot", "green"), ("bag", "Shoulder bag", "rose"), ("bunny", "Bunny", "white")]:
         for side, slot in ((False, "ShoulderLeft"), (True, "ShoulderRight")):
             sid = "shoulder_%s_%s" % (kind, "left" if not side else "right")
             item(sid, "%s (%s shoulder)" % (label, "left" if not side else "right"), "carry", [slot],
-                 [("main", slot, lambda sv, k=kind, s=side, c=col(c): A.shoulder(sv, k, s, c))])
+                 [("main", slot, lambda sv, k=kind, s=side, c=M(c): A.shoulder(sv, k, s, c))])
     for kind, label, c in [("balloon", "Balloon", "rose"), ("bouquet", "Bouquet", "rose"), ("icecream", "Ice cream", "pink"), ("wand", "Magic wand", "yellow"),
                            ("handbag", "Handbag", "purple"), ("lollipop", "Lollipop", "rose"), ("umbrella", "Umbrella", "sky"), ("teddy", "Teddy bear", "rose")]:
         for side, slot in ((False, "HandLeft"), (True, "HandRight")):
             sid = "hand_%s_%s" % (kind, "left" if not side else "right")
             item(sid, "%s (%s hand)" % (label, "left" if not side else "right"), "carry", [slot],
-                 [("main", slot, lambda sv, k=kind, s=side, c=col(c): A.hand_item(sv, k, s, c))])
+                 [("main", slot, lambda sv, k=kind, s=side, c=M(c): A.hand_item(sv, k, s, c))])
 
     # floor
     for kind, label, c in [("puppy", "Puppy", "tan"), ("kitty", "Kitty", "grey"), ("plant", "Flower pot", "coral"), ("gifts", "Gifts", "rose"),
@@ -242,19 +367,19 @@ def add_catalogue():
         for side, slot in ((False, "FloorLeft"), (True, "FloorRight")):
             sid = "floor_%s_%s" % (kind, "left" if not side else "right")
             item(sid, "%s (%s)" % (label, "left" if not side else "right"), "floor", [slot],
-                 [("main", slot, lambda sv, k=kind, s=side, c=col(c): A.floor_item(sv, k, s, c))])
+                 [("main", slot, lambda sv, k=kind, s=side, c=M(c): A.floor_item(sv, k, s, c))])
     for kind, label, c in [("arch", "Flower arch", "pink"), ("mirror", "Standing mirror", "rose"), ("balloons", "Balloon bunch", "rose")]:
-        item("behind_%s" % kind, label, "floor", ["FloorBehind"], [("main", "floor_behind", lambda sv, k=kind, c=col(c): A.floor_behind(sv, k, c))])
+        item("behind_%s" % kind, label, "floor", ["FloorBehind"], [("main", "floor_behind", lambda sv, k=kind, c=M(c): A.floor_behind(sv, k, c))])
 
     # wings and capes
     for kind, label, c, c2 in [("fairy", "Fairy wings", "sky", "white"), ("butterfly", "Butterfly wings", "orange", "yellow"),
                                ("angel", "Angel wings", "white", "white"), ("bat", "Bat wings", "purple", "black"), ("fairy", "Pink fairy wings", "pink", "white")]:
         wid = "wings_%s" % kind if label != "Pink fairy wings" else "wings_fairy_pink"
-        item(wid, label, "extra", ["ExtraModalAccessory"], [("back", "wings_back", lambda sv, k=kind, c=col(c), c2=col(c2): A.wings(sv, k, c, c2))])
+        item(wid, label, "extra", ["ExtraModalAccessory"], [("back", "wings_back", lambda sv, k=kind, c=M(c), c2=S(c2): A.wings(sv, k, c, c2))])
     item("cape_red", "Hero cape", "extra", ["ExtraModalAccessory"],
-         [("back", "wings_back", lambda sv: A.cape_back(sv, col("red"), col("gold"))), ("front", "cape_front", lambda sv: A.cape_front(sv, col("red"), col("gold")))])
+         [("back", "wings_back", lambda sv: A.cape_back(sv, M("red"), S("gold"))), ("front", "cape_front", lambda sv: A.cape_front(sv, M("red"), S("gold")))])
     item("cape_starry", "Starry cape", "extra", ["ExtraModalAccessory"],
-         [("back", "wings_back", lambda sv: A.cape_back(sv, col("navy"), col("lavender"))), ("front", "cape_front", lambda sv: A.cape_front(sv, col("navy"), col("yellow")))])
+         [("back", "wings_back", lambda sv: A.cape_back(sv, M("navy"), S("lavender"), pat_stars(T("yellow"), 10, 70))), ("front", "cape_front", lambda sv: A.cape_front(sv, M("navy"), T("yellow")))])
 
 
 def folder_of(group):
@@ -262,10 +387,39 @@ def folder_of(group):
             "shoes": "shoes", "jewellery": "jewellery", "carry": "carry", "floor": "floor", "extra": "extra"}[group]
 
 
-# Pairs worn on both sides read better as one piece: the icon shows the left one only.
+# Pairs worn on both sides read better as one piece: the icon shows the left one only. Thin things are framed
+# on their telling part (frame units: x0, y0, x1, y1; mirrored for the right-hand version).
 ICON_FOCUS = {
     "EarRings": "left", "Bracers": "left", "Gloves": "left",
+    "hand_balloon_left": (60, 250, 240, 520), "hand_wand_left": (40, 560, 200, 720),
+    "shoulder_bag_right": (124, 560, 300, 830), "hat_tiara": (230, 76, 370, 176),
+    "behind_arch": (20, 40, 300, 320), "behind_mirror": (440, 640, 600, 990), "behind_balloons": (0, 140, 300, 440),
 }
+for _k in ("heart", "pearls", "star", "gem"):
+    ICON_FOCUS["necklace_" + _k] = (262, 452, 338, 522)
+ICON_FOCUS["shoulder_bag_left"] = (300, 560, 476, 830)
+for _k in ("hand_balloon", "hand_wand"):
+    _b = ICON_FOCUS[_k + "_left"]
+    ICON_FOCUS[_k + "_right"] = (600 - _b[2], _b[1], 600 - _b[0], _b[3])
+SIDE_SLOTS = {"ShoulderLeft": -1, "HandLeft": -1, "FloorLeft": -1, "RingLeft": -1,
+              "ShoulderRight": 1, "HandRight": 1, "FloorRight": 1, "RingRight": 1}
+# What a worn-on-the-arm piece is drawn on in its icon, so a bangle reads as a bangle and a glove as a glove.
+ICON_UNDER = {"Bracers": (0.55, 1.0), "Gloves": (0.2, 1.0)}
+# Items drawn in thin lines, and white ones that would melt into the cream button, get a backdrop in their icon.
+ICON_BACKDROP = {"tee_white_cherry", "top_crop_white", "wings_angel"}
+
+
+def side_badge(sv, side):
+    """A small arrow in the icon's lower corner on the side the item is worn, so left and right differ in the list."""
+    x = 100 + side * 74
+    sv.circle(x, 172, 22, col("purple"), core.OUT, 4)
+    sv.shape([(x - side * 9, 160, True), (x + side * 11, 172, True), (x - side * 9, 184, True)], "#ffffff", None, shade=False)
+
+
+def arm_under(t0, t1):
+    def draw(sv):
+        sv.region(B.arm_piece(t0, t1, 0), col("light"), light_spot=False)
+    return draw
 
 
 def build_items():
@@ -276,44 +430,51 @@ def build_items():
             draw(sv)
             suffix = "" if part == "main" else "_" + part
             rel = "items/%s/%s%s.svg" % (folder_of(group), id_, suffix)
-            write(rel, sv)
+            declare("items", id_, write(rel, sv), group == "hair")
             files.append(rel)
-            entry(rel, "item", id_, part, group, slots, ORDER[okey], label)
+            entry(rel, "item", id_, part, group, slots, ORDER[okey], label, **RULES.get(id_, {}))
         # icon: back parts under front parts, as worn
         ordered = sorted(parts, key=lambda p: ORDER[p[1]])
-        ic = icon_of([p[2] for p in ordered], focus=ICON_FOCUS.get(id_) or ICON_FOCUS.get(slots[0]))
+        draws = [p[2] for p in ordered]
+        if slots[0] in ICON_UNDER:
+            draws.insert(0, arm_under(*ICON_UNDER[slots[0]]))
+        back = light(col("lavender"), 0.2) if id_ in ICON_BACKDROP else None
+        ic = icon_of(draws, focus=ICON_FOCUS.get(id_) or ICON_FOCUS.get(slots[0]), backdrop=back)
+        side = next((SIDE_SLOTS[s_] for s_ in slots if s_ in SIDE_SLOTS), 0)
+        if side:
+            side_badge(ic, side)
         rel = "icons/items/%s.svg" % id_
-        write(rel, ic)
+        declare("items", id_, write(rel, ic), group == "hair")
         entry(rel, "icon", id_ + "_icon", "main", group, slots, 0, label, iconOf=id_)
 
 
 def build_dolls():
     for d in doll.DOLLS:
-        sv = doll.body_svg(d)
-        rel = "dolls/%s_body.svg" % d["id"]
-        write(rel, sv)
-        entry(rel, "doll-body", d["id"] + "_body", "main", None, [], ORDER["body"], d["label"], d["id"], defaultHair=d["hair"])
-        sv = doll.face_svg(d)
-        rel = "dolls/%s_face.svg" % d["id"]
-        write(rel, sv)
-        entry(rel, "doll-face", d["id"] + "_face", "main", None, [], ORDER["face"], d["label"], d["id"])
+        for kind, key, child in DOLL_LAYERS:
+            sv = {"body": doll.body_svg, "face": doll.face_svg}.get(key, lambda d, key=key: doll.layer_svg(d, key))(d)
+            rel = "dolls/%s_%s.svg" % (d["id"], key)
+            declare("dolls", d["id"], write(rel, sv))
+            extra = {"defaultHair": d["hair"]} if key == "body" else {}
+            if key == "forearms":
+                extra["covers"] = ["UpperLegs"]  # hands in front of every skirt and trouser
+            entry(rel, kind, "%s_%s" % (d["id"], key), "main", None, [], ORDER[key], d["label"], d["id"], layer=child, **extra)
         # portrait: head and shoulders of the doll wearing her default hair
         style = d["hair"].split("_")[1]
         cname = d["hair"].split("_", 2)[2]
         st = [s for s in hair.STYLES if s[0] == style][0]
-        hc = HAIR[cname]
+        hc = core.tone("hair", HAIR[cname])
         pv = Svg(300, 300)
 
         def inner(pv=pv, d=d, st=st, hc=hc):
             st[2](pv, hc)
             doll.draw_body(pv, d["skin"])
-            doll.draw_face(pv, d)
+            doll.draw_face(pv, d, eyes=True)
             st[3](pv, hc)
         s = 300 / 400.0
         pv.sw = core.SW
         pv.group(inner, "translate(%s %s) scale(%s)" % (core.fmt(-100 * s), core.fmt(-70 * s), s))
         rel = "dolls/%s_portrait.svg" % d["id"]
-        write(rel, pv)
+        declare("dolls", d["id"], write(rel, pv))
         entry(rel, "doll-portrait", d["id"] + "_portrait", "main", None, [], 0, d["label"], d["id"])
 
 
@@ -342,22 +503,30 @@ def build_decorations():
     for did, label, slot, fn, c in scenes.DECORATIONS:
         x, y = scenes.PLACES[slot]
         probe = Svg(1600, 1800)
-        fn(probe, col(c))
+        fn(probe, M(c))
         sv = Svg(1600, 1800)
-        sv.group(lambda sv=sv, fn=fn, c=c: fn(sv, col(c)), "translate(%d %d)" % (x, y))
+        sv.group(lambda sv=sv, fn=fn, c=c: fn(sv, M(c)), "translate(%d %d)" % (x, y))
         rel = "decorations/%s.svg" % did
-        write(rel, sv)
+        declare("items", did, write(rel, sv))
         entry(rel, "decoration", did, "main", "decorations", [slot], DECO_ORDER[slot], label)
         x0, y0, x1, y1 = probe.box
+        if did in THIN_DECORATIONS:
+            # a thin garland reads at list size only when its middle is shown large
+            cx, w = (x0 + x1) / 2, (x1 - x0) / THIN_DECORATIONS[did]
+            x0, x1 = cx - w / 2, cx + w / 2
+            y0, y1 = (y0 + y1) / 2 - w / 2, (y0 + y1) / 2 + w / 2
         w, h = x1 - x0, y1 - y0
         s = 168 / max(w, h)
         ic = Svg(200, 200, sw=core.SW / s * 0.8)
-        ic.group(lambda ic=ic, fn=fn, c=c: fn(ic, col(c)), "translate(%s %s) scale(%.4f)" % (
+        ic.group(lambda ic=ic, fn=fn, c=c: fn(ic, M(c)), "translate(%s %s) scale(%.4f)" % (
             core.fmt(100 - s * (x0 + w / 2)), core.fmt(100 - s * (y0 + h / 2)), s))
         rel = "icons/items/%s.svg" % did
-        write(rel, ic)
+        declare("items", did, write(rel, ic))
         entry(rel, "icon", did + "_icon", "main", "decorations", [slot], 0, label, iconOf=did)
 
+
+# Decorations drawn in thin lines: their icons get the wall behind them.
+THIN_DECORATIONS = {"deco_garland": 3, "deco_heart_garland": 3, "deco_fairy_lights": 5, "deco_flowers": 3, "deco_bunting": 3}
 
 GROUP_ICON_OF = {
     "hair": "hair_long_blonde", "hats": "hat_sun", "face": "glasses_heart", "tops": "tee_sky_heart", "dresses": "dress_party_pink",
@@ -420,6 +589,7 @@ def build_ui():
     put("btn_rate", ui.round_button(col("rose"), ui.sym_star), "Rate")
     put("btn_more_games", ui.round_button(col("teal"), ui.sym_more), "More games")
     put("btn_gift", ui.round_button(col("pink"), ui.sym_gift), "Gift")
+    put("btn_settings", ui.round_button(col("sky"), ui.sym_gear), "Settings")
     put("btn_watch_video", ui.round_button(col("orange"), ui.sym_play), "Watch a video")
     for dname in ("up", "down", "left", "right"):
         put("arrow_%s" % dname, ui.arrow(dname), "Scroll %s" % dname)
@@ -428,6 +598,7 @@ def build_ui():
     put("unlock_art", ui.unlock_art(), "Unlock picture")
     put("doll_card", ui.doll_card(), "Doll selection card")
     put("logo", ui.logo(), "DressUp logo")
+    looks_ui.build(put)
 
 
 def main():
@@ -454,6 +625,9 @@ def main():
     missing = [k for k in SLOTS if k not in slots]
     if missing:
         raise SystemExit("slots without items: %s" % ", ".join(missing))
+    write_colour_roles(os.path.join(os.path.dirname(os.path.normpath(OUT_DIR)), "palettes", "items.yaml"))
+    if core.MIXED_ROLES:
+        raise SystemExit("colours of two roles mixed into one fill: %s" % sorted(set(core.MIXED_ROLES)))
     print("%d files, %d items, %d slots used" % (len(written), len(ITEMS), len(slots)))
 
 

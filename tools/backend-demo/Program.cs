@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using DressUp.Engine.Imaging;
 using DressUp.Engine.Sdl;
 using DressUp.Tools.BackendDemo;
 
@@ -99,14 +100,14 @@ for (int frame = 0; frame < maxFrames; frame++)
     if (wantCapture)
     {
         string path = Path.Combine(scratch, $"capture-{++captures}.png");
-        capture.CaptureWindow(new CaptureRequest(path, CaptureFormat.Png,
+        capture.CaptureWindow(new CaptureRequest(path, PictureFormat.Png,
             r => Log(r.Succeeded ? $"capture written: {r.FilePath} ({r.Width}x{r.Height})" : $"capture failed: {r.Error}")));
     }
     batch.Present();
     if (wantScaled)
     {
         string path = Path.Combine(scratch, "capture-2x.jpg");
-        capture.CaptureScaled(2, new Rgba32(250, 232, 238), b => DrawScene(b, t), new CaptureRequest(path, CaptureFormat.Jpeg,
+        capture.CaptureScaled(2, new Rgba32(250, 232, 238), b => DrawScene(b, t), new CaptureRequest(path, PictureFormat.Jpeg,
             r => Log(r.Succeeded ? $"capture written: {r.FilePath} ({r.Width}x{r.Height})" : $"capture failed: {r.Error}")));
     }
 }

@@ -28,7 +28,8 @@ GROUPS = [
     ("extra", "group_extra", (0.0, 0.6), 7.6),
     ("floor", "group_floor", (0.0, -1.5), 8.6),
     ("backgrounds", "group_backgrounds", None, None),
-    ("decorations", "group_decorations", None, None),
+    # a little wider than the default, so the decoration slots all sit between the bars
+    ("decorations", "group_decorations", (0.0, -0.3), 8.9),
 ]
 
 # The phone's banner advertisement takes the bottom strip once shown, so the bars keep clear of it.
@@ -176,6 +177,9 @@ def item_template(item):
     members = {"neededSlots": item["slots"]}
     if item["id"] in ICONS:
         members["iconSprite"] = ICONS[item["id"]]
+    hides = sorted({h for p in item["parts"] for h in p.get("hides", [])})
+    if hides:
+        members["hidesBodyParts"] = hides
     return {"name": item["id"], "id": "item_" + item["id"], "components": [{"EquippableItem": members}], "children": children}
 
 
@@ -194,14 +198,15 @@ def doll_templates():
     dolls = []
     for body in entries("doll-body"):
         doll = body["doll"]
-        face = next(e for e in entries("doll-face") if e["doll"] == doll)
+        # The doll's own layers, one child each, named as items' hidesBodyParts name them.
+        layers = [e for e in MANIFEST if e["kind"].startswith("doll-") and e["kind"] != "doll-portrait" and e["doll"] == doll]
         dolls.append({
             "name": body["label"],
             "id": doll,
             "components": [{"Doll": {"defaultDollSpecificItems": [ref("item_" + body["defaultHair"], "EquippableItem")]}}],
             "children": [
-                {"name": "Body", "components": [{"SpriteRenderer": {"Sprite": art(body["file"]), "SortingOrder": body["suggestedSortingOrder"]}}, {"ShapeCollider2D": {}}]},
-                {"name": "Face", "components": [{"SpriteRenderer": {"Sprite": art(face["file"]), "SortingOrder": face["suggestedSortingOrder"]}}, {"ShapeCollider2D": {}}]},
+                {"name": e["layer"], "components": [{"SpriteRenderer": {"Sprite": art(e["file"]), "SortingOrder": e["suggestedSortingOrder"]}}, {"ShapeCollider2D": {}}]}
+                for e in layers
             ],
         })
     return dolls
@@ -290,7 +295,23 @@ def popup(name, id_, size, children, shown=False):
     return {"name": name, "id": id_, "shown": shown, "components": [widget((10, 10), stretch="wh")], "children": [backdrop(), panel]}
 
 
+THIS = sys.modules[__name__]
+
+
+def looks_scene():
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    import looks_scene as module
+    return module
+
+
+def settings_scene():
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    import settings_scene as module
+    return module
+
+
 def dressing_scene(groups, dolls):
+    settings = settings_scene()
     lockable = [d for d in dolls if d["id"] != FREE_DOLL]
     free = [d for d in dolls if d["id"] == FREE_DOLL]
     ordered = free + lockable
@@ -374,12 +395,16 @@ def dressing_scene(groups, dolls):
     # The music button's look follows its switch: the second handler flips its picture.
     music = round_button("BtnMusic", ui("btn_music_on"), (-370, -6), [press(CONTROLLER, "SetBGMusic"), press(ref("btnMusic", "ImageSwap"), "Swap")], size=120, anchor=(1, 0.5), id_="btnMusic")
     music["components"].append({"ImageSwap": {"Alternate": ui("btn_music_off")}})
+    looks = looks_scene()
     top_bar = {
         "name": "TopBar",
-        "components": [widget((1080, 160), (0.5, 1), (0.5, 1), stretch="w"), image(ui("panel_lilac"), slices=SLICES, color="#ffffffdd")],
+        "components": [widget((1080, 160), (0.5, 1), (0.5, 1), stretch="w"), image(ui("panel_lilac"), slices=SLICES, color="#ffffffdd")]
+        + looks.top_bar_components(THIS),
         "children": [
             round_button("BtnReset", ui("btn_reset"), (90, -6), [press(CONTROLLER, "OnBtnResetPressed")], size=120, anchor=(0, 0.5)),
-            {"name": "Logo", "position": [-60, 0], "components": [widget((330, 130)), image(ui("logo"), hit=False, preserve=True)]},
+            *looks.top_bar_buttons(THIS),
+            # The middle holds the settings button where the small logo was: the bar has room for one of them.
+            settings.top_bar_button(THIS),
             music,
             round_button("BtnRate", ui("btn_rate"), (-230, -6), [press(CONTROLLER, "OnBtnGiveRatingPressed")], size=120, anchor=(1, 0.5)),
             round_button("BtnMoreGames", ui("btn_more_games"), (-90, -6), [press(CONTROLLER, "OnBtnMoreGamesPressed")], size=120, anchor=(1, 0.5)),
@@ -435,6 +460,7 @@ def dressing_scene(groups, dolls):
             {"name": "Logo", "position": [0, -170], "components": [widget((560, 220), (0.5, 1)), image(ui("logo"), hit=False, preserve=True)]},
             {"name": "Title", "position": [0, -400], "components": [widget((900, 90), (0.5, 1)), label(None, 64, bold=True, key="doll_choice.title")]},
             {"name": "Cards", "position": [0, -80], "components": [widget((1080, 1100))], "children": cards},
+            settings.doll_choice_button(THIS),
         ],
     }
 
@@ -462,7 +488,8 @@ def dressing_scene(groups, dolls):
         "name": "Canvas",
         "id": "canvas",
         "components": [{"Canvas": {}}, {"CanvasHitTester": {}}],
-        "children": [top_bar, item_column, group_bar, save_button, doll_choice, unlock_window, unequip_q, screenshot_popup],
+        "children": [top_bar, item_column, group_bar, save_button, looks.notice(THIS), doll_choice, unlock_window, unequip_q, screenshot_popup,
+                     settings.window(THIS)],
     }
 
     defaults = [ref("item_" + i, "EquippableItem") for i in COMMON_DEFAULTS]
@@ -494,7 +521,10 @@ def dressing_scene(groups, dolls):
                 "buttonDol": button_dol,
                 "suo": suo,
                 "unlockWindow": ref("unlockWindow"),
+                **looks.controller_fields(THIS),
+                "musicButtonSwap": ref("btnMusic", "ImageSwap"),
             }},
+            *looks.camera_components(THIS),
         ],
     }
     services = [

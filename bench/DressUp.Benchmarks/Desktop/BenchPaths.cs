@@ -29,8 +29,8 @@ internal static class BenchPaths
             throw new InvalidOperationException($"{path} is missing: build the solution in Release first (dotnet build -c Release DressUp.slnx).");
     }
 
-    /// <summary>Runs `dotnet <paramref name="args"/>` to the end; throws when it fails.</summary>
-    public static Process Start(IReadOnlyDictionary<string, string>? env, params string[] args)
+    /// <summary>How to start `dotnet <paramref name="args"/>` with the extra environment, its output read by the caller.</summary>
+    public static ProcessStartInfo DotnetStart(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)
@@ -40,12 +40,36 @@ internal static class BenchPaths
             foreach (var (k, v) in env)
                 psi.Environment[k] = v;
         }
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        return psi;
+    }
+
+    /// <summary>Starts `dotnet <paramref name="args"/>`, its output read and dropped.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string>? env, params string[] args)
+    {
+        var p = Process.Start(DotnetStart(env, args)) ?? throw new InvalidOperationException("dotnet did not start");
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
+    }
+
+    /// <summary>Writes premultiplied pictures as numbered PNG files into a fresh <paramref name="folder"/>; returns how many.</summary>
+    public static int WritePngs(string folder, IEnumerable<Engine.Sdl.RasterizedArt> pictures)
+    {
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, true);
+        Directory.CreateDirectory(folder);
+        var n = 0;
+        foreach (var art in pictures)
+        {
+            var info = new SkiaSharp.SKImageInfo(art.Width, art.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Premul);
+            using var image = SkiaSharp.SKImage.FromPixelCopy(info, art.Pixels);
+            using var png = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+            using var file = File.Create(Path.Combine(folder, $"{n++:D4}.png"));
+            png.SaveTo(file);
+        }
+        return n;
     }
 
     public static void RunToEnd(IReadOnlyDictionary<string, string>? env, params string[] args)

@@ -11,6 +11,7 @@ using DressUp.Engine.Rendering;
 using DressUp.Engine.Sdl.Host;
 using DressUp.Engine.Storage;
 using DressUp.Engine.Text;
+using DressUp.Imaging;
 using DressUp.framework;
 using DressUp.game;
 
@@ -91,12 +92,12 @@ internal sealed class GameSession : IDisposable
             Random = new SeededRandom(1),
             LocalNow = () => new DateTime(2019, 10, 9, 14, 5, 7),
             Strings = StringTables.Load(Path.Combine(BenchPaths.Content, "strings"), log),
-        }, new SdkAvailability(), Path.Combine(BenchPaths.Scratch, "pictures"), _ => { });
+        }, new SdkAvailability(), Path.Combine(BenchPaths.Scratch, "pictures"), SkiaImaging.Shared, _ => { });
     }
 
     private static GameSession Start(Runtime runtime, DesktopHost? host)
     {
-        var loader = new ContentLoader(BenchPaths.Content);
+        var loader = new ContentLoader(BenchPaths.Content, SkiaImaging.Shared);
         loader.RegisterAssembly(typeof(GameDressUp).Assembly);
         runtime.Scenes.Source = loader;
         GameRuntime.Use(runtime);

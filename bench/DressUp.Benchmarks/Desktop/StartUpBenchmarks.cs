@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using DressUp.Engine.Sdl;
 using DressUp.Engine.Sdl.Host;
-using SkiaSharp;
 
 namespace DressUp.Benchmarks.Desktop;
 
@@ -45,23 +44,12 @@ public class StartUpBenchmarks
     private static string ExportPngs()
     {
         var folder = Path.Combine(BenchPaths.Scratch, "pngs");
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, true);
-        Directory.CreateDirectory(folder);
         using var session = GameSession.Load();
         var rasterizer = new ArtRasterizer(GameSession.ArtCache, _ => { });
         var scale = SpriteTextures.ScaleOf(SpriteTextures.StepFor(GameSession.Height / 1700f));
-        var n = 0;
-        foreach (var sprite in session.Sprites)
-        {
-            if (sprite.SourcePath == null || !rasterizer.TryLoad(sprite.SourcePath, scale, out var art, out _) || art.IsEmpty)
-                continue;
-            var info = new SKImageInfo(art.Width, art.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using var image = SKImage.FromPixelCopy(info, art.Pixels);
-            using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-            using var file = File.Create(Path.Combine(folder, $"{n++:D4}.png"));
-            png.SaveTo(file);
-        }
+        BenchPaths.WritePngs(folder, session.Sprites
+            .Select(s => s.SourcePath != null && rasterizer.TryLoad(s.SourcePath, scale, out var art, out _) ? art : null)
+            .OfType<RasterizedArt>().Where(a => !a.IsEmpty));
         return folder;
     }
 }

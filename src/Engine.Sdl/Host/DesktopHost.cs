@@ -11,13 +11,29 @@ namespace DressUp.Engine.Sdl.Host;
 /// Runs the engine in a desktop window: SDL events become engine input, each frame is stepped with the time that
 /// really passed, drawn, captured when asked, and presented. F11 and Alt+Enter toggle full screen; the window's
 /// size and place are remembered in the stored preferences between runs.
+/// <para>A frame is drawn and presented only when it differs from the one on screen (its draw calls are compared by
+/// fingerprint). While something moves, frames follow the display's rate; when nothing does, the loop sleeps until
+/// input, posted work, an arrived picture or the runtime's next timer wakes it.</para>
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    private const int DefaultWidth = 540;
+    private const int DefaultHeight = 960;
     private const string WidthKey = "window.width";
     private const string HeightKey = "window.height";
     private const string XKey = "window.x";
     private const string YKey = "window.y";
+
+    // The longest step of game time one frame may take after a stall (a window drag, a slow machine).
+    private const double MaxStepSeconds = 0.1;
+
+    // Even with nothing asked for, the loop looks at the game this often: a safety net for game code that changes
+    // what is shown from a frame call without asking for frames.
+    private const double IdleCheckSeconds = 0.25;
+
+    // A frame may start this much before a whole display interval has passed, so a vsync-paced loop is never held
+    // back past the next refresh by jitter.
+    private const double PacingSlackSeconds = 0.002;
 
     private readonly Runtime _runtime;
     private readonly SdlWindow _window;
@@ -34,7 +50,10 @@ public sealed class DesktopHost : IDisposable
     private readonly Action<QuadBatch> _repaint;
     private readonly TextRasterizer _regular;
     private readonly TextRasterizer _bold;
+    private readonly ArtRasterizer _rasterizer;
     private bool _altHeld;
+    private FrameFingerprint _shown;
+    private bool _anyShown;
 
     private DesktopHost(SdlWindow window, DesktopHostOptions options, RuntimeOptions services)
     {
@@ -45,7 +64,7 @@ public sealed class DesktopHost : IDisposable
         _batch = new QuadBatch(window, _textures);
         _frameCapture = new FrameCapture(window, _textures, _batch);
         _pump = new SdlInputPump(window);
-        _audio = SdlAudio.Open(m => log.Warning(m));
+        _audio = SdlAudio.Open(m => log.Warning(m), options.SoundLibraryNoise);
         try
         {
             _audioOutput = new SdlAudioOutput(_audio, LogError);
@@ -65,12 +84,17 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         var rasterizer = new ArtRasterizer(options.ArtCacheFolder, LogError);
+        _rasterizer = rasterizer;
         _sprites = new SpriteTextures(rasterizer, _textures, LogError);
         _regular = new TextRasterizer(options.FontPath, 0, 512, LogError);
         _bold = new TextRasterizer(options.BoldFontPath ?? options.FontPath, 0, 256, LogError);
         _labels = new LabelTextures(_regular, _bold, _textures);
         _painter = new ScenePainter(_runtime, _sprites, _labels);
         _repaint = _painter.Paint;
+        Action wake = window.Wake;
+        _sprites.Arrived = wake;
+        _runtime.MainThread.Posted = wake;
+        _runtime.Messages.Posted = wake;
         UpdateScreenSize();
         if (options.IconPath != null && rasterizer.TryLoad(options.IconPath, 0.25f, out var icon, out _))
             window.SetIcon(icon);
@@ -86,15 +110,17 @@ public sealed class DesktopHost : IDisposable
         services.EnsureComplete(nameof(RuntimeOptions.AudioOutput), nameof(RuntimeOptions.Capture), nameof(RuntimeOptions.Pictures), nameof(RuntimeOptions.Clipboard));
         var log = services.Log!;
         var prefs = services.Preferences!;
-        var width = options.Width ?? prefs.GetInt(WidthKey, 540);
-        var height = options.Height ?? prefs.GetInt(HeightKey, 960);
+        var width = options.Width ?? prefs.GetInt(WidthKey, DefaultWidth);
+        var height = options.Height ?? prefs.GetInt(HeightKey, DefaultHeight);
         WindowPosition? position = options.Width == null && prefs.HasKey(XKey) ? new WindowPosition(prefs.GetInt(XKey), prefs.GetInt(YKey)) : null;
         var windowOptions = new WindowOptions
         {
             Title = options.Title,
-            Width = Math.Clamp(width, 120, 16384),
-            Height = Math.Clamp(height, 120, 16384),
+            Width = Math.Clamp(width, WindowPlacement.MinSide, ArtRasterizer.MaxFrameSide),
+            Height = Math.Clamp(height, WindowPlacement.MinSide, ArtRasterizer.MaxFrameSide),
             Position = position,
+            // A size the player asked for was checked before (Refusal); a remembered one is fitted to today's displays.
+            FitToDisplay = options.Width == null,
         };
         if (!SdlWindow.TryCreate(windowOptions, m => log.Info(m), out var window, out var error))
         {
@@ -129,8 +155,16 @@ public sealed class DesktopHost : IDisposable
         var work = Task.Run(() => Parallel.ForEach(sprites, s => done.Enqueue((s, _sprites.RasterizeNow(s, step)))));
         var adopted = 0;
         var clock = Stopwatch.StartNew();
+        var rasterizedBefore = _rasterizer.RasterizedCount;
+        var announced = false;
         while (!work.IsCompleted || !done.IsEmpty)
         {
+            // A picture missing from the disk cache means the first start (or new art): say so, it takes a while.
+            if (!announced && _rasterizer.RasterizedCount > rasterizedBefore)
+            {
+                announced = true;
+                _runtime.Log.Info($"Preparing the game's {sprites.Count} pictures for the first start; later starts reuse them");
+            }
             while (done.TryDequeue(out var r))
             {
                 _sprites.Adopt(r.Item1, step, r.Item2);
@@ -171,17 +205,23 @@ public sealed class DesktopHost : IDisposable
     public void Run(long? maxFrames = null)
     {
         var clock = Stopwatch.StartNew();
+        var interval = 1.0 / _window.RefreshRate;
         var last = clock.Elapsed.TotalSeconds;
+        var moving = true;
         long frames = 0;
         while (!_runtime.QuitRequested)
         {
+            var allowance = WaitForNextFrame(clock, last, interval, moving);
             if (!PumpInput())
                 break;
             var now = clock.Elapsed.TotalSeconds;
-            var dt = (float)Math.Clamp(now - last, 0, 0.1);
+            // A frame after a deliberate sleep may step the whole time slept, so timers fall due when they should.
+            var dt = (float)Math.Clamp(now - last, 0, MaxStepSeconds + allowance);
             last = now;
+            if (_runtime.TakeWindowResetRequest())
+                ResetWindow();
             UpdateScreenSize();
-            RunFrame(dt);
+            moving = RunFrame(dt);
             frames++;
             if (maxFrames is { } m && frames >= m)
                 break;
@@ -191,14 +231,55 @@ public sealed class DesktopHost : IDisposable
         RememberWindow();
     }
 
-    /// <summary>Steps, draws, serves captures and presents one frame.</summary>
-    public void RunFrame(float dt)
+    /// <summary>
+    /// Waits until the next frame should start: a display interval after the last one while something moves or the
+    /// runtime wants every frame; otherwise until input or a wake-up arrives, the runtime's next timer is due, or the
+    /// idle check comes round. Returns the seconds it meant to sleep beyond a frame.
+    /// </summary>
+    private double WaitForNextFrame(Stopwatch clock, double last, double interval, bool moving)
     {
-        DrawFrame(dt);
+        var busy = moving || _pump.NeedsRedraw || _capture.HasRequests || _frameCapture.PendingCount > 0;
+        var idle = busy ? 0 : Math.Min(_runtime.SecondsUntilNextStep(), IdleCheckSeconds);
+        var now = clock.Elapsed.TotalSeconds;
+        if (idle > 0 && now < last + idle)
+        {
+            _window.WaitForEvent((int)Math.Ceiling((last + idle - now) * 1000));
+            now = clock.Elapsed.TotalSeconds;
+        }
+        var soonest = last + interval - PacingSlackSeconds;
+        if (now < soonest)
+            Thread.Sleep(TimeSpan.FromSeconds(soonest - now));
+        return idle;
+    }
+
+    /// <summary>
+    /// Steps one frame, then draws, serves captures and presents it when what it shows differs from the frame on
+    /// screen (or the window asked for a redraw). Returns whether it presented.
+    /// </summary>
+    public bool RunFrame(float dt)
+    {
+        _runtime.Step(dt);
+        _sprites.AdoptFinished();
+        _painter.Build();
+        _batch.BeginFingerprint(_painter.Clear);
+        _painter.Paint(_batch);
+        var fingerprint = _batch.EndFingerprint();
+        var redraw = _pump.NeedsRedraw || !_anyShown || fingerprint != _shown;
+        if (!redraw && !_capture.HasRequests)
+        {
+            _frameCapture.DrainCompleted();
+            return false;
+        }
+        _pump.NeedsRedraw = false;
+        _batch.BeginFrame(_painter.Clear);
+        _painter.Paint(_batch);
         if (_capture.HasRequests)
             _capture.Serve(_frameCapture, _repaint, _painter.Clear);
         _frameCapture.DrainCompleted();
         _batch.Present();
+        _shown = fingerprint;
+        _anyShown = true;
+        return redraw;
     }
 
     /// <summary>The CPU side of a frame: steps the runtime, builds the draw list and issues its draw calls.</summary>
@@ -294,8 +375,22 @@ public sealed class DesktopHost : IDisposable
         Key.Right => EngineKey.Right,
         Key.Up => EngineKey.Up,
         Key.Down => EngineKey.Down,
+        Key.Control => EngineKey.Control,
+        Key.Shift => EngineKey.Shift,
+        Key.Backspace => EngineKey.Backspace,
+        Key.Delete => EngineKey.Delete,
         _ => EngineKey.None,
     };
+
+    // The size and place of a first start: out of full screen, the default size, centred.
+    private void ResetWindow()
+    {
+        if (_window.IsFullScreen)
+            _window.SetFullScreen(false);
+        _window.SetLogicalSize(DefaultWidth, DefaultHeight);
+        _window.Centre();
+        _runtime.Log.Info($"Window reset to {DefaultWidth}x{DefaultHeight}");
+    }
 
     private void RememberWindow()
     {

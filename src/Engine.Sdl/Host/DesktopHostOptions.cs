@@ -17,6 +17,12 @@ public sealed record DesktopHostOptions
 
     public string? IconPath { get; init; }
 
+    /// <summary>
+    /// Receives the lines the sound libraries write to standard error while the audio opens (the log file, say);
+    /// null drops them. Either way they stay off the console.
+    /// </summary>
+    public Action<string>? SoundLibraryNoise { get; init; }
+
     /// <summary>Folder of the rasterised-art cache; null keeps no cache.</summary>
     public string? ArtCacheFolder { get; init; }
 }

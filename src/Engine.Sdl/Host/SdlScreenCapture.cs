@@ -1,4 +1,5 @@
 using DressUp.Engine.Capture;
+using DressUp.Engine.Imaging;
 
 namespace DressUp.Engine.Sdl.Host;
 
@@ -22,7 +23,7 @@ internal sealed class SdlScreenCapture(Action<string> logError) : IScreenCapture
     {
         foreach (var (path, superSize) in _files)
         {
-            var request = new CaptureRequest(path, CaptureFormat.Png, r =>
+            var request = new CaptureRequest(path, PictureFormat.Png, r =>
             {
                 if (!r.Succeeded)
                     logError($"Screenshot {path} could not be written: {r.Error}");
@@ -35,7 +36,7 @@ internal sealed class SdlScreenCapture(Action<string> logError) : IScreenCapture
         _files.Clear();
         foreach (var callback in _pixels)
         {
-            capture.CaptureWindow(new CaptureRequest(null, CaptureFormat.Png, r =>
+            capture.CaptureWindow(new CaptureRequest(null, PictureFormat.Png, r =>
                 callback(r.Pixels != null ? new CapturedFrame(r.Width, r.Height, r.Pixels) : null)));
         }
         _pixels.Clear();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text;
 using DressUp.Engine.Rendering;
 
 namespace DressUp.Engine.Sdl.Host;
@@ -6,7 +7,10 @@ namespace DressUp.Engine.Sdl.Host;
 /// <summary>
 /// Textures of sprites at the scales they are drawn at. Scales are kept in steps of a half octave, so a camera
 /// glide does not rasterise at every frame; a sharper version is rasterised in the background while the best
-/// one at hand is drawn, and replaces it when ready.
+/// one at hand is drawn, and replaces it when ready. A colour variant (<see cref="Sprite.Colours"/>) is rasterised from
+/// its art with the colours spliced in; until it is ready the variant last drawn of the same picture stands in, so a
+/// recolour shows the old colour for a frame or two, never nothing. Variant textures are held within
+/// <see cref="VariantBudgetBytes"/>, the least recently drawn released first.
 /// </summary>
 internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore textures, Action<string> logError)
 {
@@ -20,6 +24,20 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     private readonly HashSet<(Sprite, int)> _nothingToDraw = [];
     // Pictures whose failure was logged; written from the background rasterising.
     private readonly ConcurrentDictionary<Sprite, bool> _reported = new();
+    private readonly Dictionary<Sprite, Sprite> _lastDrawn = [];
+    private readonly LinkedList<(Sprite Sprite, int Step)> _variantOrder = new();
+    private readonly Dictionary<(Sprite, int), LinkedListNode<(Sprite Sprite, int Step)>> _variantNodes = [];
+    private readonly ConcurrentDictionary<string, RecolourableSvg?> _recolourable = new(StringComparer.Ordinal);
+    private long _variantBytes;
+
+    /// <summary>Most texture memory held for colour variants; the art as drawn is not counted.</summary>
+    public long VariantBudgetBytes { get; set; } = 96L << 20;
+
+    /// <summary>Texture bytes held for colour variants now.</summary>
+    public long VariantBytes => _variantBytes;
+
+    /// <summary>Colour-variant textures held now.</summary>
+    public int VariantCount => _variantNodes.Count;
 
     /// <summary>
     /// An uploaded version: its texture, where the texture's (trimmed) pixels sit in the frame, and the scale it
@@ -31,6 +49,9 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         public int ContentBottom => FrameHeight - Content.Y - Content.Height;
     }
 
+    /// <summary>Called on a worker thread when a picture finished rasterising, so a host waiting for input wakes to show it.</summary>
+    public Action? Arrived { get; set; }
+
     /// <summary>The half-octave step at or above <paramref name="scale"/>.</summary>
     public static int StepFor(float scale) => (int)MathF.Ceiling(MathF.Log2(Math.Clamp(scale, 1f / 16, MaxScale)) * 2 - 1e-4f);
 
@@ -41,8 +62,17 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     {
         if (sprite.SourcePath == null)
             return null;
-        if (rasterizer.TryLoad(sprite.SourcePath, ScaleOf(step), out var art, out var error))
-            return art;
+        if (!sprite.Colours.IsNone && Recolourable(sprite.SourcePath) is { } art)
+        {
+            var svg = Encoding.UTF8.GetBytes(art.Apply(sprite.Colours));
+            if (rasterizer.TryRasterizeSvg(svg, ScaleOf(step), sprite.SourcePath, out var variant, out var variantError))
+                return variant;
+            if (_reported.TryAdd(sprite, true))
+                logError($"Picture {sprite.Name} in {sprite.Colours} could not be drawn: {variantError}");
+            return null;
+        }
+        if (rasterizer.TryLoad(sprite.SourcePath, ScaleOf(step), out var drawn, out var error))
+            return drawn;
         if (_reported.TryAdd(sprite, true))
             logError($"Picture {sprite.Name} could not be drawn: {error}");
         return null;
@@ -58,6 +88,12 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         if (_entries.ContainsKey((sprite, step)))
             return;
         _entries[(sprite, step)] = new Entry(textures.Upload(art), art.Content, art.FrameWidth, art.FrameHeight, ScaleOf(step));
+        if (sprite.Colours.IsNone)
+            return;
+        _variantNodes[(sprite, step)] = _variantOrder.AddFirst((sprite, step));
+        _variantBytes += (long)art.Width * art.Height * 4;
+        while (_variantBytes > VariantBudgetBytes && _variantOrder.Count > 1)
+            Release(_variantOrder.Last!.Value);
     }
 
     /// <summary>Uploads what the background work finished; call once per frame on the main thread.</summary>
@@ -75,22 +111,107 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     {
         var step = StepFor(scale);
         if (_entries.TryGetValue((sprite, step), out entry))
+        {
+            Drawn(sprite, step);
             return true;
+        }
         if (sprite.SourcePath != null && !_nothingToDraw.Contains((sprite, step)) && _inFlight.Add((sprite, step)))
             RasterizeLater(sprite, step);
-        // Meanwhile draw the nearest version at hand, sharper first.
-        for (var d = 1; d < 16; d++)
+        if (TryNearest(sprite, step, out entry))
+            return true;
+        // A colour not made yet: the colours this picture was last drawn in stand in, else the art as drawn.
+        var family = sprite.Base;
+        return (_lastDrawn.TryGetValue(family, out var last) && last != sprite && TryNearest(last, step, out entry))
+            || (family != sprite && TryNearest(family, step, out entry));
+    }
+
+    /// <summary>Whether the sprite's own texture at the step for <paramref name="scale"/> exists (no stand-in).</summary>
+    public bool Has(Sprite sprite, float scale, out Entry entry) => _entries.TryGetValue((sprite, StepFor(scale)), out entry);
+
+    /// <summary>Releases every colour-variant texture (the art as drawn stays).</summary>
+    public void ReleaseVariants()
+    {
+        while (_variantOrder.Last is { } oldest)
+            Release(oldest.Value);
+    }
+
+    // Meanwhile draw the nearest version at hand, sharper first.
+    private bool TryNearest(Sprite sprite, int step, out Entry entry)
+    {
+        for (var d = 0; d < 16; d++)
         {
-            if (_entries.TryGetValue((sprite, step + d), out entry) || _entries.TryGetValue((sprite, step - d), out entry))
+            if (_entries.TryGetValue((sprite, step + d), out entry))
+            {
+                Drawn(sprite, step + d);
+                return true;
+            }
+            if (d > 0 && _entries.TryGetValue((sprite, step - d), out entry))
+            {
+                Drawn(sprite, step - d);
+                return true;
+            }
+        }
+        entry = default;
+        return false;
+    }
+
+    private void Drawn(Sprite sprite, int step)
+    {
+        _lastDrawn[sprite.Base] = sprite;
+        if (!sprite.Colours.IsNone && _variantNodes.TryGetValue((sprite, step), out var node) && node != _variantOrder.First)
+        {
+            _variantOrder.Remove(node);
+            _variantOrder.AddFirst(node);
+        }
+    }
+
+    private void Release((Sprite Sprite, int Step) key)
+    {
+        if (_variantNodes.Remove(key, out var node))
+            _variantOrder.Remove(node);
+        if (!_entries.Remove(key, out var e))
+            return;
+        _variantBytes -= (long)e.Content.Width * e.Content.Height * 4;
+        textures.Release(e.Texture);
+        if (_lastDrawn.TryGetValue(key.Sprite.Base, out var last) && last == key.Sprite && !HasAny(key.Sprite))
+            _lastDrawn.Remove(key.Sprite.Base);
+    }
+
+    private bool HasAny(Sprite sprite)
+    {
+        for (var step = -16; step <= StepFor(MaxScale); step++)
+        {
+            if (_entries.ContainsKey((sprite, step)))
                 return true;
         }
         return false;
     }
+
+    // The markers of a picture's art are found once per file; null when the file cannot be read or is not
+    // recolourable, and the art is then drawn as it is.
+    private RecolourableSvg? Recolourable(string path) => _recolourable.GetOrAdd(path, p =>
+    {
+        try
+        {
+            if (RecolourableSvg.TryParse(File.ReadAllText(p), out var art, out var error))
+                return art;
+            logError($"{p}: {error}; drawn in its own colours");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logError($"{p}: cannot be read for recolouring: {e.Message}");
+        }
+        return null;
+    });
 
     /// <summary>Versions being rasterised in the background now.</summary>
     internal int Pending => _inFlight.Count;
 
     // Kept apart from TryGet: a lambda there would allocate its captured state on every call, hit or miss.
     private void RasterizeLater(Sprite sprite, int step) =>
-        _ = Task.Run(() => _ready.Enqueue((sprite, step, RasterizeNow(sprite, step))));
+        _ = Task.Run(() =>
+        {
+            _ready.Enqueue((sprite, step, RasterizeNow(sprite, step)));
+            Arrived?.Invoke();
+        });
 }

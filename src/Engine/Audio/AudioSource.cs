@@ -66,6 +66,14 @@ public sealed class AudioSource : Component
         // Game time of the frame in progress has already passed; playing starts counting with the next frame.
         _playFrame = Runtime.Clock.FrameCount;
         Runtime.AudioOutput.Start(this, _position);
+        AskForEnd();
+    }
+
+    // The end of a sound that does not loop changes what the game sees; a waiting host wakes for it.
+    private void AskForEnd()
+    {
+        if (IsPlaying && !_loop && Clip != null)
+            Runtime.RequestStepAt(Runtime.Clock.ExactTime + Math.Max(0, Clip.LengthSeconds - _position));
     }
 
     public void Stop()
@@ -104,7 +112,10 @@ public sealed class AudioSource : Component
         _position += Runtime.Clock.DeltaTime;
         var length = Clip.LengthSeconds;
         if (_position < length)
+        {
+            AskForEnd();
             return;
+        }
         if (_loop && length > 0)
             _position %= length;
         else

@@ -12,7 +12,14 @@ public sealed class PlatformMessages
 {
     private readonly ConcurrentQueue<(string Target, string Method, string Payload)> _queue = new();
 
-    public void Post(string targetObject, string method, string payload) => _queue.Enqueue((targetObject, method, payload));
+    public void Post(string targetObject, string method, string payload)
+    {
+        _queue.Enqueue((targetObject, method, payload));
+        Posted?.Invoke();
+    }
+
+    /// <summary>Called on the posting thread after each message, so a host waiting for input wakes for it.</summary>
+    public Action? Posted { get; set; }
 
     public bool IsEmpty => _queue.IsEmpty;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DressUp.Engine.Audio;
+using DressUp.Engine.Imaging;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Rendering;
 
@@ -14,7 +15,16 @@ public sealed class AssetLibrary
     private readonly Dictionary<(string Path, float PixelsPerUnit, Vector2 Pivot), Sprite> _sprites = [];
     private readonly Dictionary<string, SoundClip> _sounds = new(StringComparer.Ordinal);
 
-    public AssetLibrary(string contentRoot) => ContentRoot = Path.GetFullPath(contentRoot);
+    private readonly IPictureRasterizer _pictures;
+
+    /// <param name="contentRoot">The folder every content path is relative to.</param>
+    /// <param name="pictures">Draws the pictures' shape masks.</param>
+    public AssetLibrary(string contentRoot, IPictureRasterizer pictures)
+    {
+        ArgumentNullException.ThrowIfNull(pictures);
+        ContentRoot = Path.GetFullPath(contentRoot);
+        _pictures = pictures;
+    }
 
     public string ContentRoot { get; }
 
@@ -66,9 +76,30 @@ public sealed class AssetLibrary
         {
             SourcePath = full,
         };
-        sprite.MaskLoader = MaskRasterizer.For(full, relativePath, MaskResolution, log);
+        sprite.MaskLoader = MaskFor(full, relativePath, log);
         _sprites[key] = sprite;
         return sprite;
+    }
+
+    // The mask is drawn when a hit test first needs it; a failure is logged once and gives no mask.
+    private Func<Sprite, AlphaMask?> MaskFor(string path, string shownPath, Log log)
+    {
+        var resolution = MaskResolution;
+        return sprite =>
+        {
+            try
+            {
+                var mask = _pictures.RasterizeMask(path, sprite.Width, sprite.Height, resolution);
+                if (mask == null)
+                    log.Error($"{shownPath}: the picture could not be rasterised for its shape");
+                return mask;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Error($"{shownPath}: the picture could not be rasterised for its shape: {e.Message}");
+                return null;
+            }
+        };
     }
 
     /// <summary>The sound clip of a WAV file; null with the reason when the file is missing or unreadable.</summary>

@@ -1,4 +1,5 @@
 using System.Reflection;
+using DressUp.Engine.Imaging;
 using DressUp.Engine.Scene;
 
 namespace DressUp.Engine.Content;
@@ -12,9 +13,11 @@ namespace DressUp.Engine.Content;
 /// </summary>
 public sealed class ContentLoader : ISceneSource
 {
-    public ContentLoader(string contentRoot)
+    /// <param name="contentRoot">The folder every content path is relative to.</param>
+    /// <param name="pictures">Draws the pictures' shape masks.</param>
+    public ContentLoader(string contentRoot, IPictureRasterizer pictures)
     {
-        Assets = new AssetLibrary(contentRoot);
+        Assets = new AssetLibrary(contentRoot, pictures);
     }
 
     /// <summary>The folder every content path is relative to.</summary>

@@ -4,8 +4,11 @@ using System.Xml;
 
 namespace DressUp.Engine.Content;
 
-/// <summary>Frame sizes of picture files read from their headers, without decoding pixels.</summary>
-internal static class PictureSize
+/// <summary>
+/// Frame sizes of picture files read from their headers, without decoding pixels: the one reading of an SVG
+/// document's size, shared by the content loader and the rasterisers.
+/// </summary>
+public static class PictureSize
 {
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
@@ -51,10 +54,31 @@ internal static class PictureSize
         return (w, h);
     }
 
+    /// <summary>The size in CSS pixels of an SVG document, or null with the reason.</summary>
+    public static (float Width, float Height)? ReadSvg(byte[] svg, out string? problem)
+    {
+        try
+        {
+            using var stream = new MemoryStream(svg, writable: false);
+            return ReadSvg(stream, out problem);
+        }
+        catch (XmlException e)
+        {
+            problem = $"not a readable SVG document: {e.Message}";
+            return null;
+        }
+    }
+
     private static (float, float)? ReadSvg(string path, out string? problem)
     {
+        using var stream = File.OpenRead(path);
+        return ReadSvg(stream, out problem);
+    }
+
+    private static (float, float)? ReadSvg(Stream stream, out string? problem)
+    {
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
-        using var reader = XmlReader.Create(path, settings);
+        using var reader = XmlReader.Create(stream, settings);
         while (reader.Read())
         {
             if (reader.NodeType != XmlNodeType.Element)
@@ -103,6 +127,8 @@ internal static class PictureSize
             "in" => 96f,
             "cm" => 96f / 2.54f,
             "mm" => 96f / 25.4f,
+            // Relative to the default font size: a document's root has no parent to inherit another from.
+            "em" => 16f,
             _ => null,
         };
         return perUnit * v;

@@ -7,7 +7,14 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _queue = new();
 
-    public void Post(Action action) => _queue.Enqueue(action);
+    public void Post(Action action)
+    {
+        _queue.Enqueue(action);
+        Posted?.Invoke();
+    }
+
+    /// <summary>Called on the posting thread after each post, so a host waiting for input wakes for the work.</summary>
+    public Action? Posted { get; set; }
 
     public bool IsEmpty => _queue.IsEmpty;
 

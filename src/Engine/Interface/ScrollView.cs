@@ -192,5 +192,7 @@ public sealed class ScrollView : Component
         Velocity *= MathF.Pow(DecelerationRate, dt);
         if (Velocity.LengthSquared() < 1f)
             Velocity = Vector2.Zero;
+        else
+            Runtime.RequestFrame();
     }
 }

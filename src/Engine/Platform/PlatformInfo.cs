@@ -6,4 +6,7 @@ public sealed record PlatformInfo(PlatformKind Kind, string PersistentDataPath)
     public bool IsAndroid => Kind == PlatformKind.SimulatedPhone;
     public bool IsIOS => Kind == PlatformKind.IOS;
     public bool IsDevelopmentHost => Kind == PlatformKind.DevelopmentHost;
+
+    /// <summary>The desktop game without a publisher SDK: no advertisements, no store.</summary>
+    public bool IsDesktop => Kind == PlatformKind.Desktop;
 }

@@ -9,6 +9,10 @@ namespace DressUp.Engine.Rendering;
 /// </summary>
 public sealed class Sprite
 {
+    // Colour variants are few per sprite (one per choice a player made), so a plain map is enough.
+    private readonly Dictionary<ArtColours, Sprite> _variants = [];
+    private readonly Sprite? _base;
+    private RectF _contentRect;
     private AlphaMask? _mask;
     private bool _maskLoaded;
 
@@ -20,6 +24,14 @@ public sealed class Sprite
         PixelsPerUnit = pixelsPerUnit;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         ContentRect = new RectF(0, 0, width, height);
+    }
+
+    private Sprite(Sprite drawnAs, ArtColours colours)
+        : this(drawnAs.Name, drawnAs.Width, drawnAs.Height, drawnAs.PixelsPerUnit, drawnAs.Pivot)
+    {
+        _base = drawnAs;
+        Colours = colours;
+        SourcePath = drawnAs.SourcePath;
     }
 
     public string Name { get; }
@@ -37,7 +49,41 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
 
     /// <summary>Visible part of the frame in frame pixels (lower-left origin); the whole frame when unknown.</summary>
-    public RectF ContentRect { get; set; }
+    /// <remarks>A colour variant shares its base's: colours change no pixel's coverage.</remarks>
+    public RectF ContentRect
+    {
+        get => _base?.ContentRect ?? _contentRect;
+        set
+        {
+            if (_base != null)
+                _base.ContentRect = value;
+            else
+                _contentRect = value;
+        }
+    }
+
+    /// <summary>The colour choice this sprite is drawn in; <see cref="ArtColours.None"/> for the art as drawn.</summary>
+    public ArtColours Colours { get; } = ArtColours.None;
+
+    /// <summary>The sprite as drawn, of which this is a colour variant; itself when it is not one.</summary>
+    public Sprite Base => _base ?? this;
+
+    /// <summary>
+    /// The same picture drawn in <paramref name="colours"/>: one shared variant per choice, with this sprite's size,
+    /// pivot and shape. <see cref="ArtColours.None"/> gives the base sprite. Main thread only.
+    /// </summary>
+    public Sprite WithColours(ArtColours colours)
+    {
+        var root = Base;
+        if (colours.IsNone)
+            return root;
+        if (!root._variants.TryGetValue(colours, out var variant))
+        {
+            variant = new Sprite(root, colours) { BackendHandle = null };
+            root._variants[colours] = variant;
+        }
+        return variant;
+    }
 
     /// <summary>Loads the alpha mask on first use; null when the picture has no readable pixels.</summary>
     public Func<Sprite, AlphaMask?>? MaskLoader { get; set; }
@@ -52,6 +98,8 @@ public sealed class Sprite
     {
         get
         {
+            if (_base != null)
+                return _base.Mask;
             if (!_maskLoaded)
             {
                 _maskLoaded = true;

@@ -18,6 +18,18 @@ public sealed class RoutineScheduler
             _running.Add(routine);
     }
 
+    /// <summary>Game time of the earliest next step of a running routine: minus infinity when one waits a frame, infinity when none runs.</summary>
+    internal double NextResumeTime()
+    {
+        var next = double.PositiveInfinity;
+        foreach (var r in _running)
+        {
+            if (r.IsRunning && r.ResumeAt < next)
+                next = r.ResumeAt;
+        }
+        return next;
+    }
+
     internal void StepAll()
     {
         _snapshot.Clear();

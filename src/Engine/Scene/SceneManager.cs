@@ -54,6 +54,9 @@ public sealed class SceneManager
     /// <summary>Asks for a scene change at the end of the current frame.</summary>
     public void LoadAtEndOfFrame(string name) => _pendingLoad = name;
 
+    /// <summary>True while a load asked for with <see cref="LoadAtEndOfFrame"/> waits for the end of a frame.</summary>
+    public bool HasPendingLoad => _pendingLoad != null;
+
     internal void ApplyPendingLoad()
     {
         if (_pendingLoad == null)

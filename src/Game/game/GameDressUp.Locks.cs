@@ -15,11 +15,15 @@ public partial class GameDressUp
 
     private void SetSuo(int id) => Runtime.Preferences.SetInt(SuoKeyPrefix + id.ToString(CultureInfo.InvariantCulture), 1);
 
+    // The desktop game has no advertisements to watch, so it has no locks either: every doll is free from the start.
+    // Nothing is stored, so the phone's own unlocks stay as they were.
+    private bool IsUnlocked(int id) => Runtime.Platform.IsDesktop || GetSuo(id) >= 1;
+
     partial void RefreshLocks()
     {
         for (var i = 0; i < buttonDol.Count; i++)
         {
-            var unlocked = GetSuo(i) >= 1;
+            var unlocked = IsUnlocked(i);
             SetDollButtonInteractable(i, unlocked);
             var marker = i < suo.Count ? suo[i] : null;
             marker?.SetShown(!unlocked);

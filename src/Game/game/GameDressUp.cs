@@ -73,6 +73,9 @@ public partial class GameDressUp : Game
     [CanBeZero]
     public float cameraTransitionDurationSec;
 
+    [CanBeNull]
+    public NoticeLine? lookNotice;
+
     public List<SceneObject?> buttonDol = [];
     public List<SceneObject?> suo = [];
 
@@ -118,11 +121,14 @@ public partial class GameDressUp : Game
 
         ResetDressUp();
         RefreshLocks();
+        // The opening look (the doll choice, or the preset doll's defaults) is where undo stops.
+        lookHistory.Reset(CurrentLook);
         PrepareExport();
 
         bgMusic = GetRequiredComponent<AudioSource>();
         if (bgMusic != null)
             bgMusic.Volume = 1;
+        ApplyStoredSettings();
     }
 
     /// <summary>Starts a game with a copy of <paramref name="dollTemplate"/>; the doll buttons call it.</summary>
@@ -147,6 +153,7 @@ public partial class GameDressUp : Game
         if (itemGroups is { Length: > 0 })
             SelectItemGroup(0);
         EquipDefaultItems();
+        LookChanged();
     }
 
     /// <summary>The reset button: the doll goes, and the doll choice (or the preset doll's new game) comes back.</summary>
@@ -154,6 +161,7 @@ public partial class GameDressUp : Game
     {
         DestroyDoll();
         ResetDressUp();
+        LookChanged();
         ShowInterstitialSometimes();
     }
 
@@ -168,6 +176,7 @@ public partial class GameDressUp : Game
                 doll.UnequipItem(item);
         }
         RefreshEquipStateOfItemsPanel();
+        LookChanged();
     }
 
     private void ResetDressUp()
@@ -244,6 +253,8 @@ public partial class GameDressUp : Game
     // The lock and unlock handlers fill these in; until then every doll button stays as the designer left it
     // and no advertisement is shown on reset.
     partial void RefreshLocks();
+
+    partial void ApplyStoredSettings();
 
     partial void ShowInterstitialSometimes();
 }

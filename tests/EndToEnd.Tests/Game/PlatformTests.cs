@@ -36,9 +36,19 @@ public sealed class PlatformTests(DisplayFixture fixture)
             $"the game on {platform} got ready and exited with 0 (exit {counted.ExitCode}):\n{string.Join('\n', counted.Lines.TakeLast(20))}");
     }
 
+    [Fact]
+    public void On_the_desktop_every_doll_is_free_and_a_locked_one_on_the_phone_starts_the_dressing()
+    {
+        var data = DisplayFixture.NewFolder("data");
+        using var p = Player.Start(fixture, data, DisplayFixture.NewFolder("pictures"), "--platform", "desktop");
+        var choice = p.Screenshot();
+        p.Require(Enumerable.Range(1, 4).All(card => !p.Looks.IsLocked(choice, card)), "no doll shows a padlock on the desktop", choice);
+        var dressing = p.ChooseDoll(1);
+        p.Require(Preferences.Int(data, Preferences.UnlockKey(0)) is null, "nothing is stored for the phone's locks", dressing);
+    }
+
     [Theory]
     [InlineData("dev-host", true)]
-    [InlineData("desktop", false)]
     [InlineData("ios", false)]
     public void Away_from_the_phone_the_watch_button_shows_no_video_and_only_the_development_host_unlocks_at_once(string platform, bool unlocks)
     {

@@ -80,7 +80,11 @@ public sealed class GameProcess : IDisposable
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "DressUp.dll");
 
     /// <summary>Starts the game; <paramref name="dataDir"/> and <paramref name="picturesDir"/> keep its files apart per test.</summary>
-    public static GameProcess Start(string display, string dataDir, string picturesDir, params string[] args)
+    public static GameProcess Start(string display, string dataDir, string picturesDir, params string[] args) =>
+        Start(new Dictionary<string, string?>(), display, dataDir, picturesDir, args);
+
+    /// <summary>Starts the game with <paramref name="environment"/> over the usual variables (a null value removes one).</summary>
+    public static GameProcess Start(IReadOnlyDictionary<string, string?> environment, string display, string dataDir, string picturesDir, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -103,6 +107,13 @@ public sealed class GameProcess : IDisposable
         psi.Environment.Remove("LC_ALL");
         psi.Environment.Remove("LC_MESSAGES");
         psi.Environment["LANG"] = "C.UTF-8";
+        foreach (var (name, value) in environment)
+        {
+            if (value == null)
+                psi.Environment.Remove(name);
+            else
+                psi.Environment[name] = value;
+        }
         var p = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start");
         return new GameProcess(p, display, dataDir, picturesDir);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DressUp.Engine.Content;
 using DressUp.Engine.Logging;
+using DressUp.Imaging;
 
 namespace DressUp.Engine.Tests.Content;
 
@@ -13,7 +14,7 @@ public sealed class AssetTests : IDisposable
 
     public AssetTests()
     {
-        _assets = new AssetLibrary(_folder.Root);
+        _assets = new AssetLibrary(_folder.Root, SkiaImaging.Shared);
         _log.AddSink(_logged);
     }
 
@@ -26,6 +27,7 @@ public sealed class AssetTests : IDisposable
     [InlineData("viewBox=\"10,20,64,48\" width=\"100%\" height=\"100%\"", 64, 48)]
     [InlineData("width=\"72pt\" height=\"1in\"", 96, 96)]
     [InlineData("width=\"25.4mm\" height=\"2.54cm\"", 96, 96)]
+    [InlineData("width=\"2.5em\" height=\"10.75\"", 40, 10.75f)]
     public void AnSvgsFrameComesFromItsSizeOrViewBox(string attributes, float width, float height)
     {
         _folder.Svg("art/a.svg", attributes);

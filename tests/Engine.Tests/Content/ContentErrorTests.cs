@@ -1,5 +1,6 @@
 using DressUp.Engine.Content;
 using DressUp.Engine.Testing;
+using DressUp.Imaging;
 
 namespace DressUp.Engine.Tests.Content;
 
@@ -11,7 +12,7 @@ public sealed class ContentErrorTests : IDisposable
 
     public ContentErrorTests()
     {
-        _loader = new ContentLoader(_folder.Root);
+        _loader = new ContentLoader(_folder.Root, SkiaImaging.Shared);
         _loader.RegisterAssembly(typeof(Sample).Assembly);
     }
 

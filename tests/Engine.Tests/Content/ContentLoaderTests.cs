@@ -5,6 +5,7 @@ using DressUp.Engine.Core;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Testing;
+using DressUp.Imaging;
 
 namespace DressUp.Engine.Tests.Content;
 
@@ -16,7 +17,7 @@ public sealed class ContentLoaderTests : IDisposable
 
     public ContentLoaderTests()
     {
-        _loader = new ContentLoader(_folder.Root);
+        _loader = new ContentLoader(_folder.Root, SkiaImaging.Shared);
         _loader.RegisterAssembly(typeof(Sample).Assembly);
         _host.Runtime.Scenes.Source = _loader;
         _folder.Svg("art/dot.svg", "width=\"200\" height=\"100\"");

@@ -3,6 +3,7 @@ using CsCheck;
 using DressUp.Engine.Content;
 using DressUp.Engine.Testing;
 using DressUp.Engine.Tests.Content;
+using DressUp.Imaging;
 
 namespace DressUp.Engine.Tests.Robustness;
 
@@ -24,7 +25,7 @@ public sealed class ContentLoaderFuzzTests : IDisposable
         _folder.Wav("sounds/click.wav", 8000, 1, 0.05f);
         _folder.Write("templates/t.yaml", "templates:\n  - name: T\n    id: t\n    components:\n      - Sample: { count: 1 }\n");
         _folder.Write("scenes/self.yaml", "include: [scenes/self.yaml]\nobjects:\n  - name: S\n");
-        _loader = new ContentLoader(_folder.Root);
+        _loader = new ContentLoader(_folder.Root, SkiaImaging.Shared);
         _loader.RegisterAssembly(typeof(Sample).Assembly);
     }
 
@@ -83,7 +84,7 @@ public sealed class ContentLoaderFuzzTests : IDisposable
         using var beside = new ContentFolder();
         foreach (var shared in new[] { "art", "sounds", "templates", "fonts" })
             Directory.CreateSymbolicLink(Path.Combine(beside.Root, shared), Path.Combine(RealContent, shared));
-        var loader = new ContentLoader(beside.Root);
+        var loader = new ContentLoader(beside.Root, SkiaImaging.Shared);
         var real = File.ReadAllText(Path.Combine(RealContent, "scenes", "dressup.yaml"));
 
         try

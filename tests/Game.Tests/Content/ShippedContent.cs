@@ -1,5 +1,6 @@
 using DressUp.Engine.Content;
 using DressUp.Engine.Testing;
+using DressUp.Imaging;
 using DressUp.framework;
 using DressUp.game;
 using DressUp.Game.Tests.Sdk;
@@ -9,15 +10,15 @@ namespace DressUp.Game.Tests.Content;
 /// <summary>The game's own content folder, loaded headless into a fresh test host.</summary>
 internal sealed class ShippedContent : IDisposable
 {
-    public ShippedContent(string scene = "dressup")
+    public ShippedContent(string scene = "dressup", string? preferencesPath = null)
     {
         GameStatics.ResetAll();
-        Host = new TestHost();
+        Host = new TestHost(preferencesPath: preferencesPath);
         GameRuntime.Use(Host.Runtime);
         Host.Runtime.Screen.Width = 540;
         Host.Runtime.Screen.Height = 960;
         Host.Runtime.Java.Register("com.dressup.player.GamePlayer", new RecordingPlayerClass(new RecordingActivity()));
-        Loader = new ContentLoader(Folder);
+        Loader = new ContentLoader(Folder, SkiaImaging.Shared);
         Loader.RegisterAssembly(typeof(GameDressUp).Assembly);
         Host.Runtime.Scenes.Source = Loader;
         Host.Runtime.Scenes.Load(scene);

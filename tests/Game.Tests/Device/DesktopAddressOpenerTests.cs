@@ -69,5 +69,19 @@ public sealed class DesktopAddressOpenerTests
         opener.Open("https://dressup.example/");
 
         Assert.Contains(bed.Host.CapturedLog.Errors, e => e.Contains("No such file", StringComparison.Ordinal));
+        Assert.Equal([bed.Runtime.Strings["links.failed"]], bed.Screen.ToastTexts);
+    }
+
+    [Theory]
+    [InlineData("https://dressup.example/", "links.opening")]
+    [InlineData("", "links.unavailable")]
+    public void The_player_is_told_on_screen_whether_the_page_opens(string address, string notice)
+    {
+        using var bed = new PhoneBed(PlatformKind.Desktop);
+        var opener = new DesktopAddressOpener(bed.Runtime, bed.Screen, _ => { });
+
+        opener.Open(address);
+
+        Assert.Equal([bed.Runtime.Strings[notice]], bed.Screen.ToastTexts);
     }
 }

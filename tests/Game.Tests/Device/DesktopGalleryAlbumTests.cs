@@ -4,6 +4,7 @@ using DressUp.Engine.Imaging;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Testing;
 using DressUp.Game.Tests.Sdk;
+using DressUp.Imaging;
 using DressUp.looks;
 using SkiaSharp;
 
@@ -61,7 +62,7 @@ public sealed class DesktopGalleryAlbumTests : IDisposable
     [InlineData(PictureFormat.Jpeg, ".jpg")]
     public async Task The_look_survives_the_file_and_the_picture_still_decodes_as_drawn(PictureFormat format, string ending)
     {
-        var gallery = new DesktopGallery(_host.Runtime, Pictures);
+        var gallery = new DesktopGallery(_host.Runtime, Pictures, SkiaImaging.Shared);
 
         await Save(gallery, Picture(format));
 
@@ -84,7 +85,7 @@ public sealed class DesktopGalleryAlbumTests : IDisposable
     [Fact]
     public async Task A_second_picture_of_the_same_name_is_kept_beside_the_first()
     {
-        var gallery = new DesktopGallery(_host.Runtime, Pictures);
+        var gallery = new DesktopGallery(_host.Runtime, Pictures, SkiaImaging.Shared);
         await Save(gallery, Picture(PictureFormat.Png));
         var first = await File.ReadAllBytesAsync(_saved[0]);
         await Save(gallery, Picture(PictureFormat.Png));
@@ -107,7 +108,7 @@ public sealed class DesktopGalleryAlbumTests : IDisposable
         _ = what;
         var pictures = make(_root);
         var before = Directory.GetFileSystemEntries(_root, "*", SearchOption.AllDirectories).Order().ToArray();
-        var gallery = new DesktopGallery(_host.Runtime, pictures);
+        var gallery = new DesktopGallery(_host.Runtime, pictures, SkiaImaging.Shared);
 
         await Save(gallery, Picture(PictureFormat.Png));
 
@@ -123,7 +124,7 @@ public sealed class DesktopGalleryAlbumTests : IDisposable
     [InlineData("")]
     public void A_name_that_would_leave_the_album_is_refused_at_once(string name)
     {
-        var gallery = new DesktopGallery(_host.Runtime, Pictures);
+        var gallery = new DesktopGallery(_host.Runtime, Pictures, SkiaImaging.Shared);
         gallery.Save(Picture(PictureFormat.Png, name), _saved.Add, _failed.Add);
         gallery.Save(Picture(PictureFormat.Png) with { Album = name }, _saved.Add, _failed.Add);
 
@@ -134,7 +135,7 @@ public sealed class DesktopGalleryAlbumTests : IDisposable
     [Fact]
     public async Task A_screen_capture_saved_by_the_save_button_carries_the_look_too()
     {
-        var gallery = new DesktopGallery(_host.Runtime, Pictures);
+        var gallery = new DesktopGallery(_host.Runtime, Pictures, SkiaImaging.Shared);
         gallery.CarryInScreenshots("dressup.look", () => LookFormat.Write(Outfit));
         var saved = new List<string>();
         gallery.ScreenshotSaved += saved.Add;

@@ -2,6 +2,7 @@ using DressUp.Engine.Content;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Testing;
+using DressUp.Imaging;
 using DressUp.game;
 using DressUp.Game.Tests.Content;
 using DressUp.Game.Tests.Sdk;
@@ -24,7 +25,7 @@ internal sealed class LookBed : IDisposable
                 Host.Runtime.Preferences.SetInt("20191009_suo_" + i, 1);
         }
         Host.Runtime.Java.Register("com.dressup.player.GamePlayer", new RecordingPlayerClass(new RecordingActivity()));
-        var loader = new ContentLoader(ShippedContent.Folder);
+        var loader = new ContentLoader(ShippedContent.Folder, SkiaImaging.Shared);
         loader.RegisterAssembly(typeof(GameDressUp).Assembly);
         Host.Runtime.Scenes.Source = loader;
         Host.Runtime.Scenes.Load("dressup");

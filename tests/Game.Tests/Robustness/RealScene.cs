@@ -3,6 +3,7 @@ using DressUp.Engine.Content;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Testing;
+using DressUp.Imaging;
 using DressUp.framework;
 using DressUp.game;
 using DressUp.Game.Tests.Sdk;
@@ -24,7 +25,7 @@ internal sealed class RealScene : IDisposable
         GameRuntime.Use(Runtime);
         Player = new RecordingPlayerClass(Activity);
         Runtime.Java.Register("com.dressup.player.GamePlayer", Player);
-        Loader = new ContentLoader(contentRoot ?? ContentRoot);
+        Loader = new ContentLoader(contentRoot ?? ContentRoot, SkiaImaging.Shared);
         Loader.RegisterAssembly(typeof(GameDressUp).Assembly);
         Runtime.Scenes.Source = Loader;
     }

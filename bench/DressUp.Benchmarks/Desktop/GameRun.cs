@@ -1,0 +1,27 @@
+namespace DressUp.Benchmarks.Desktop;
+
+/// <summary>The game executable started for a whole-process measure: its own data folder, the benchmarks' art cache.</summary>
+internal static class GameRun
+{
+    /// <summary>The free doll's card on the doll choice, in reference pixels from the top-left.</summary>
+    public const double DollCardX = 190;
+
+    public const double DollCardY = 710;
+
+    public static IReadOnlyDictionary<string, string> Environment(string? cacheName = null) =>
+        new Dictionary<string, string> { ["XDG_CACHE_HOME"] = Path.Combine(BenchPaths.Scratch, cacheName ?? "cache") };
+
+    /// <summary>Starts the game on the doll choice; <paramref name="content"/> replaces the shipped content folder.</summary>
+    public static PlayedProcess Start(string name, string? content, string? cacheName = null, params string[] extra)
+    {
+        var data = Path.Combine(BenchPaths.Scratch, name + "-data");
+        if (Directory.Exists(data))
+            Directory.Delete(data, true);
+        Directory.CreateDirectory(data);
+        var pictures = Directory.CreateDirectory(Path.Combine(BenchPaths.Scratch, name + "-pictures")).FullName;
+        string[] args = [BenchPaths.GameDll, "--window", $"{GameSession.Width}x{GameSession.Height}", "--data", data, "--pictures", pictures, .. extra];
+        if (content != null)
+            args = [.. args, "--content", content];
+        return PlayedProcess.Start(Environment(cacheName), args);
+    }
+}
