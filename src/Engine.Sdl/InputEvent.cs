@@ -16,6 +16,7 @@ namespace DressUp.Engine.Sdl;
 /// <param name="Repeat">A key-down made by auto-repeat.</param>
 /// <param name="Width">New pixel width of a resize.</param>
 /// <param name="Height">New pixel height of a resize.</param>
+/// <param name="Text">The path of a dropped file.</param>
 public readonly record struct InputEvent(
     InputEventKind Kind,
     float X = 0,
@@ -28,4 +29,5 @@ public readonly record struct InputEvent(
     bool Alt = false,
     bool Repeat = false,
     int Width = 0,
-    int Height = 0);
+    int Height = 0,
+    string? Text = null);

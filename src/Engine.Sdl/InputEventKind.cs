@@ -38,4 +38,7 @@ public enum InputEventKind
 
     /// <summary>The user asked to close the window or quit.</summary>
     QuitRequested,
+
+    /// <summary>A file was dropped on the window at (X, Y); its path is in Text.</summary>
+    FileDropped,
 }

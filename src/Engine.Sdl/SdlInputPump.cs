@@ -123,6 +123,12 @@ public sealed unsafe class SdlInputPump
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 result = new InputEvent(InputEventKind.Resized, Width: e.window.data1, Height: e.window.data2);
                 return true;
+            case SDL_EventType.SDL_EVENT_DROP_FILE:
+                // A drop is rare and carries its own text, so this one event may allocate.
+                if (Marshal.PtrToStringUTF8((IntPtr)e.drop.data) is not { Length: > 0 } path)
+                    return false;
+                result = new InputEvent(InputEventKind.FileDropped, scale.X(e.drop.x), scale.Y(e.drop.y), Text: path);
+                return true;
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                 result = new InputEvent(InputEventKind.QuitRequested);

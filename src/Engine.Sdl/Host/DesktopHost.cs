@@ -355,6 +355,9 @@ public sealed class DesktopHost : IDisposable
                     if (!e.Repeat && MapKey(e.Key) is var k && k != EngineKey.None)
                         queue.Push(new KeyChanged(k, down));
                     break;
+                case InputEventKind.FileDropped when e.Text != null:
+                    queue.Push(new FileDropped(e.Text, p));
+                    break;
                 case InputEventKind.Resized:
                     UpdateScreenSize();
                     break;

@@ -33,6 +33,8 @@ public partial class GameDressUp
     {
         if (Runtime.Scenes.FindShown(SaveButtonName)?.GetComponent<Button>() is { } save)
             save.AddSecondaryListener(OpenExportDialog);
+        // Pictures and look files dropped on the window, and Ctrl+V, load a look.
+        Owner.AddComponent<LookInbox>().controller = this;
         if (Runtime.Gallery is IPictureAlbum album)
             album.CarryInScreenshots(LookPicture.TextName, () => LookApplier.Capture(this) is { } look ? LookFormat.Write(look) : null);
     }
