@@ -25,7 +25,7 @@ public sealed class InterfaceSystem
     private Vector2 _lastPointer;
     private bool _pointerDown;
     private bool _dragging;
-    private int _touchFinger = -1;
+    private long _touchFinger = -1;
 
     private float _textScale = 1;
 
@@ -136,13 +136,13 @@ public sealed class InterfaceSystem
         {
             switch (e)
             {
-                case MouseButtonChanged { Button: 0 } b when _touchFinger < 0:
+                case MouseButtonChanged { Button: MouseButton.Left } b when _touchFinger < 0:
                     if (b.IsDown)
                         PointerDown(b.Position);
                     else
                         PointerUp(b.Position, cancelled: false);
                     break;
-                case MouseButtonChanged { Button: 1 } b:
+                case MouseButtonChanged { Button: MouseButton.Right } b:
                     RightButton(b);
                     break;
                 case MouseMoved m when _touchFinger < 0:

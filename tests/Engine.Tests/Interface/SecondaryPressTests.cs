@@ -72,9 +72,9 @@ public sealed class SecondaryPressTests : IDisposable
 
     private void RightClick(Vector2 down, Vector2 up)
     {
-        _ui.Host.Push(new MouseButtonChanged(1, true, down));
+        _ui.Host.Push(new MouseButtonChanged(MouseButton.Right, true, down));
         _ui.Host.RunFrames();
-        _ui.Host.Push(new MouseButtonChanged(1, false, up));
+        _ui.Host.Push(new MouseButtonChanged(MouseButton.Right, false, up));
         _ui.Host.RunFrames();
     }
 }
