@@ -5,38 +5,24 @@ namespace DressUp.Engine.Interface;
 
 /// <summary>
 /// Makes its object pressable: a press that starts and ends on it without becoming a drag runs the bound handlers,
-/// then the listeners added in code. A button that is not interactable ignores presses and looks dimmed. A button
-/// with secondary listeners also answers a long press (held still for <see cref="LongPressSeconds"/>, after which
-/// letting go presses nothing) and a right click, as desktop and touch players expect of "more options".
+/// then the listeners added in code. A button that is not interactable ignores presses and looks dimmed.
 /// </summary>
 public sealed class Button : Component
 {
     private event Action? PressedInCode;
 
-    private event Action? SecondaryInCode;
-
-    /// <summary>How long a press is held still before it counts as a long press.</summary>
-    public float LongPressSeconds { get; set; } = 0.5f;
-
-    /// <summary>Whether a long press or a right click means something here.</summary>
-    internal bool HasSecondary => SecondaryInCode != null;
-
-    /// <summary>Adds a listener for a long press or right click (not copied with the button).</summary>
-    public void AddSecondaryListener(Action listener) => SecondaryInCode += listener;
-
-    public void RemoveSecondaryListener(Action listener) => SecondaryInCode -= listener;
-
-    /// <summary>Runs the secondary listeners as a long press or right click would.</summary>
-    public void PressSecondary()
-    {
-        if (Interactable && IsActiveAndEnabled)
-            Run(SecondaryInCode);
-    }
+    private event Action? LongPressedInCode;
 
     public bool Interactable { get; set; } = true;
 
     /// <summary>Handlers bound in scene data, run in order.</summary>
     public List<PressBinding> Presses { get; set; } = [];
+
+    /// <summary>
+    /// Handlers of the other press: a press held still for the event system's long-press time, or a right click.
+    /// A button with none of them treats a long press as a press.
+    /// </summary>
+    public List<PressBinding> LongPresses { get; set; } = [];
 
     /// <summary>Tint of the button's image while it cannot be pressed.</summary>
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.75f);
@@ -53,6 +39,22 @@ public sealed class Button : Component
 
     public void RemoveListener(Action listener) => PressedInCode -= listener;
 
+    /// <summary>Whether a long press or a right click does something of its own here.</summary>
+    public bool HasLongPress => LongPresses.Count > 0 || LongPressedInCode != null;
+
+    /// <summary>Adds a long-press listener in code (not copied with the button).</summary>
+    public void AddLongPressListener(Action listener) => LongPressedInCode += listener;
+
+    /// <summary>Runs the long press (or right click) as if the player made it; nothing happens when it is not interactable.</summary>
+    public void LongPress()
+    {
+        if (!Interactable || !IsActiveAndEnabled)
+            return;
+        foreach (var binding in LongPresses.ToArray())
+            binding.Invoke(Runtime);
+        Notify(LongPressedInCode);
+    }
+
     /// <summary>Runs the press as if the player pressed the button; nothing happens when it is not interactable.</summary>
     public void Press()
     {
@@ -60,10 +62,10 @@ public sealed class Button : Component
             return;
         foreach (var binding in Presses.ToArray())
             binding.Invoke(Runtime);
-        Run(PressedInCode);
+        Notify(PressedInCode);
     }
 
-    private void Run(Action? listeners)
+    private void Notify(Action? listeners)
     {
         if (listeners == null)
             return;

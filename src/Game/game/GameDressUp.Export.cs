@@ -32,7 +32,7 @@ public partial class GameDressUp
     private void PrepareExport()
     {
         if (Runtime.Scenes.FindShown(SaveButtonName)?.GetComponent<Button>() is { } save)
-            save.AddSecondaryListener(OpenExportDialog);
+            save.AddLongPressListener(OpenExportDialog);
         // Pictures and look files dropped on the window, and Ctrl+V, load a look.
         Owner.AddComponent<LookInbox>().controller = this;
         if (Runtime.Gallery is IPictureAlbum album)

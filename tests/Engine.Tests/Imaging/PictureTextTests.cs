@@ -22,7 +22,7 @@ public sealed class PictureTextTests
 
     [Theory]
     [MemberData(nameof(Pictures))]
-    public void ATextWrittenIntoAPictureReadsBackAndTheRestOfTheFileIsUntouched(string what, byte[] picture)
+    public void A_text_written_into_a_picture_reads_back_and_the_rest_of_the_file_is_untouched(string what, byte[] picture)
     {
         _ = what;
         var carried = PictureText.Embed(picture, Name, Text);
@@ -37,7 +37,7 @@ public sealed class PictureTextTests
     }
 
     [Fact]
-    public void TheJpegTextComesAfterTheJfifSegmentSoOtherReadersStillFindItFirst()
+    public void The_jpeg_text_comes_after_the_jfif_segment_so_other_readers_still_find_it_first()
     {
         var carried = PictureText.Embed(Jpeg, Name, Text);
         Assert.Equal(Jpeg[..20], carried[..20]);
@@ -62,7 +62,7 @@ public sealed class PictureTextTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void ABrokenOrForeignFileIsReportedNeverThrown(string what, Func<byte[]> file, PictureTextKind kind)
+    public void A_broken_or_foreign_file_is_reported_never_thrown(string what, Func<byte[]> file, PictureTextKind kind)
     {
         var reading = PictureText.Read(file(), Name);
         Assert.True(kind == reading.Kind, $"{what}: {reading}");
@@ -71,7 +71,7 @@ public sealed class PictureTextTests
     }
 
     [Fact]
-    public void WritingRefusesWhatNoPictureCouldCarry()
+    public void Writing_refuses_what_no_picture_could_carry()
     {
         Assert.Throws<ArgumentException>(() => PictureText.Embed(Encoding.UTF8.GetBytes("GIF89a"), Name, Text));
         Assert.Throws<ArgumentException>(() => PictureText.Embed(Png, "with space", Text));

@@ -38,7 +38,7 @@ public sealed class ExportTests : IDisposable
 
     private ExportDialog OpenBySaveButton()
     {
-        _bed.Host.Runtime.Scenes.FindShown("BtnSave")!.GetComponent<Button>()!.PressSecondary();
+        _bed.Host.Runtime.Scenes.FindShown("BtnSave")!.GetComponent<Button>()!.LongPress();
         return Assert.IsType<ExportDialog>(Controller.ExportDialog);
     }
 
