@@ -159,6 +159,7 @@ public partial class GameDressUp : Game
             return;
         }
         currentDollTemplate = dollTemplate;
+        DressInColours(doll);
 
         if (itemGroups is { Length: > 0 })
             SelectItemGroup(0);
