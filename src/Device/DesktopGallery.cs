@@ -4,14 +4,16 @@ using DressUp.Engine;
 using DressUp.Engine.Capture;
 using DressUp.Engine.Core;
 using DressUp.Engine.Imaging;
+using DressUp.Engine.Storage;
 
 namespace DressUp.Device;
 
 /// <summary>
 /// The gallery on the desktop: saves a capture of the screen into an album folder of the pictures folder and
 /// reports the saved file's full path on the main thread. Encoding and writing happen off the main thread, through
-/// a temporary file renamed into place, so a failed save leaves no partial picture. A refused or failed save
-/// reports nothing; the caller's own time-out tells the player.
+/// a temporary file moved into place under the first free name without replacing anything, so a failed save leaves
+/// no partial picture and saves racing for one name each keep theirs. A refused or failed save reports nothing; the
+/// caller's own time-out tells the player. Temporary files a killed save left behind are cleared at start-up.
 /// </summary>
 public sealed class DesktopGallery : IGalleryPlugin
 {
@@ -30,6 +32,7 @@ public sealed class DesktopGallery : IGalleryPlugin
         _runtime = runtime;
         _encoder = encoder;
         PicturesFolder = picturesFolder;
+        _pending = Task.Run(RemoveStaleTemporaries);
     }
 
     public string PicturesFolder { get; }
@@ -88,20 +91,13 @@ public sealed class DesktopGallery : IGalleryPlugin
 
     private void Store(CapturedFrame frame, RectF area, bool png, string folder, string name)
     {
-        string? temp = null;
         try
         {
             var bytes = Encode(frame, area, png);
-            Directory.CreateDirectory(folder);
-            var path = FreePath(folder, name);
-            temp = Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + ".part");
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: false);
-            temp = null;
+            var stem = Path.GetFileNameWithoutExtension(name);
+            var extension = Path.GetExtension(name);
+            // Any number of saves in the same second, from this game or another instance, each keep their picture.
+            var path = AtomicFile.CreateNew(folder, n => n == 1 ? name : $"{stem} ({n.ToString(CultureInfo.InvariantCulture)}){extension}", s => s.Write(bytes));
             _runtime.MainThread.Post(() => ScreenshotSaved?.Invoke(path));
         }
         catch (Exception e)
@@ -110,22 +106,29 @@ public sealed class DesktopGallery : IGalleryPlugin
             var message = $"Gallery: saving '{name}' into '{folder}' failed: {e.Message}";
             _runtime.MainThread.Post(() => _runtime.Log.Error(message));
         }
-        finally
-        {
-            if (temp != null)
-                TryDelete(temp);
-        }
     }
 
-    // Two saves in the same second keep both pictures.
-    private static string FreePath(string folder, string name)
+    /// <summary>
+    /// Clears what saves killed midway left in the albums: hidden temporary files of our own naming, older than a
+    /// minute (a younger one may be another instance's save in progress). Nothing else is touched.
+    /// </summary>
+    private void RemoveStaleTemporaries()
     {
-        var path = Path.Combine(folder, name);
-        var stem = Path.GetFileNameWithoutExtension(name);
-        var extension = Path.GetExtension(name);
-        for (var n = 2; File.Exists(path); n++)
-            path = Path.Combine(folder, $"{stem} ({n.ToString(CultureInfo.InvariantCulture)}){extension}");
-        return path;
+        var before = _runtime.LocalNow().ToUniversalTime() - TimeSpan.FromMinutes(1);
+        try
+        {
+            if (!Directory.Exists(PicturesFolder))
+                return;
+            foreach (var album in Directory.EnumerateDirectories(PicturesFolder))
+            {
+                if (new DirectoryInfo(album).LinkTarget == null)
+                    AtomicFile.RemoveStaleTemporaries(album, before);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A pictures folder that cannot be listed holds nothing we could clear.
+        }
     }
 
     private byte[] Encode(CapturedFrame frame, RectF area, bool png)
@@ -152,17 +155,5 @@ public sealed class DesktopGallery : IGalleryPlugin
         for (var y = top; y < bottom; y++)
             Buffer.BlockCopy(frame.Rgba, (y * frame.Width + left) * 4, rgba, (y - top) * rowBytes, rowBytes);
         return new PixelImage(right - left, bottom - top, rgba, premultiplied: false);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the temporary file carries a dot name and a .part ending.
-        }
     }
 }

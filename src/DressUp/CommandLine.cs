@@ -81,11 +81,28 @@ internal sealed class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
+            // "--data=--odd" gives a value that starts with dashes; "--data --frames" is a forgotten value.
+            string? inline = null;
+            if (a.StartsWith("--", StringComparison.Ordinal) && a.IndexOf('=', StringComparison.Ordinal) is > 2 and var eq)
+                (a, inline) = (a[..eq], a[(eq + 1)..]);
             string Value()
             {
+                if (inline != null)
+                    return inline;
                 if (i + 1 >= args.Count)
                     throw new FormatException($"{a} needs a value");
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value, but is followed by the option '{args[i + 1]}' (write {a}=VALUE for a value that starts with --)");
                 return args[++i];
+            }
+            string Folder()
+            {
+                var v = Value();
+                if (string.IsNullOrWhiteSpace(v))
+                    throw new FormatException($"{a} needs a folder, not an empty name");
+                if (v != v.Trim() || v.Contains('\0', StringComparison.Ordinal))
+                    throw new FormatException($"{a} '{v}' is not a usable folder name (spaces around it, or a NUL character)");
+                return v;
             }
             try
             {
@@ -119,16 +136,21 @@ internal sealed class CommandLine
                         break;
                     }
                     case "--data":
-                        c.DataDir = Value();
+                        c.DataDir = Folder();
                         break;
                     case "--pictures":
-                        c.PicturesDir = Value();
+                        c.PicturesDir = Folder();
                         break;
                     case "--scene":
-                        c.Scene = Value();
+                    {
+                        var v = Value();
+                        if (v.Length == 0 || v.Length > 64 || !v.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_'))
+                            throw new FormatException($"scene name '{v}' is not a plain name of letters, digits, '-' and '_'");
+                        c.Scene = v;
                         break;
+                    }
                     case "--content":
-                        c.ContentDir = Value();
+                        c.ContentDir = Folder();
                         break;
                     case "--language":
                     {
@@ -172,6 +194,8 @@ internal sealed class CommandLine
                         c.Frames = n;
                         break;
                     }
+                    case var _ when inline != null:
+                        throw new FormatException($"unknown option '{a}' (or it takes no value)");
                     default:
                         throw new FormatException($"unknown option '{a}'");
                 }

@@ -1,6 +1,7 @@
 using DressUp.Engine;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Sdl;
 using DressUp.Engine.Sdl.Host;
 using DressUp.Engine.Storage;
 using DressUp.Engine.Text;
@@ -33,6 +34,12 @@ internal static class Program
         var dataDir = Path.GetFullPath(options.DataDir ?? DesktopFolders.Data());
         var picturesDir = Path.GetFullPath(options.PicturesDir ?? DesktopFolders.Pictures());
         var contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        if (ArgumentProblem(options, contentDir) is { } problem)
+        {
+            Console.Error.WriteLine($"DressUp: {problem}");
+            Console.Error.WriteLine("Try 'DressUp --help'.");
+            return 2;
+        }
         var log = new Log { MinimumLevel = options.LogLevel };
         using var console = new TextLogSink(Console.Out);
         log.AddSink(console);
@@ -55,6 +62,18 @@ internal static class Program
         {
             file?.Dispose();
         }
+    }
+
+    /// <summary>What is wrong with arguments that parsed but name content, a scene or a window size that cannot be used.</summary>
+    private static string? ArgumentProblem(CommandLine options, string contentDir)
+    {
+        if (!Directory.Exists(contentDir))
+            return $"the game's content is missing: {contentDir}";
+        if (!File.Exists(Path.Combine(contentDir, "scenes", options.Scene + ".yaml")))
+            return $"there is no scene '{options.Scene}' (try dressup or sdk-test)";
+        if (options.WindowWidth is { } w && options.WindowHeight is { } h)
+            return WindowPlacement.Refusal(w, h, SdlDisplays.UsableAreas());
+        return null;
     }
 
     private static int Play(CommandLine options, Log log, ILogSink? fileLog, string dataDir, string picturesDir, string contentDir)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using DressUp.Engine.Storage;
 
 namespace DressUp.Engine.Sdl;
 
@@ -26,22 +27,14 @@ internal static class ArtCacheFile
         BinaryPrimitives.WriteInt32LittleEndian(header[24..], art.Content.Width);
         BinaryPrimitives.WriteInt32LittleEndian(header[28..], art.Content.Height);
 
-        var temporary = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
-        try
+        var headerBytes = header.ToArray();
+        // Read back only after its checks, so a crash mid-write costs nothing and needs no flush to the disk.
+        AtomicFile.Write(path, file =>
         {
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                file.Write(header);
-                using (var zlib = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true))
-                    zlib.Write(art.Pixels);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
+            file.Write(headerBytes);
+            using var zlib = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true);
+            zlib.Write(art.Pixels);
+        }, durable: false);
     }
 
     /// <summary>Reads a cache file; null when it is missing, of another version or damaged.</summary>
@@ -78,18 +71,6 @@ internal static class ArtCacheFile
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             return null;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: a stray temporary file is harmless and never read.
         }
     }
 }

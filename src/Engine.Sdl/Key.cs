@@ -35,4 +35,16 @@ public enum Key
 
     /// <summary>Down arrow.</summary>
     Down,
+
+    /// <summary>Either Control key.</summary>
+    Control,
+
+    /// <summary>Either Shift key.</summary>
+    Shift,
+
+    /// <summary>Backspace.</summary>
+    Backspace,
+
+    /// <summary>Delete.</summary>
+    Delete,
 }

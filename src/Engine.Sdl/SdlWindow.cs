@@ -91,6 +91,11 @@ public sealed unsafe class SdlWindow : IDisposable
             return false;
         }
 
+        if (options.FitToDisplay)
+        {
+            var (fitted, place) = WindowPlacement.Fit(new WindowSize(options.Width, options.Height), options.Position, SdlDisplays.Query());
+            options = options with { Width = fitted.Width, Height = fitted.Height, Position = place };
+        }
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         var sdlWindow = SDL_CreateWindow(options.Title, Math.Max(1, options.Width), Math.Max(1, options.Height), flags);
         if (sdlWindow is null)

@@ -15,6 +15,12 @@ public sealed record WindowOptions
     /// <summary>Screen position of the top-left corner, or null to let the system centre it.</summary>
     public WindowPosition? Position { get; init; }
 
+    /// <summary>
+    /// Shrink and move the window onto a display's usable area (<see cref="WindowPlacement.Fit"/>): for a size and
+    /// place remembered from an earlier run, which the displays of today may not hold.
+    /// </summary>
+    public bool FitToDisplay { get; init; }
+
     /// <summary>Start in full-screen (desktop resolution) mode.</summary>
     public bool FullScreen { get; init; }
 

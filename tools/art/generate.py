@@ -22,6 +22,7 @@ import clothes as C  # noqa: E402
 import accessories as A  # noqa: E402
 import scenes  # noqa: E402
 import ui  # noqa: E402
+import looks_ui  # noqa: E402
 
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
 OUT_DIR = sys.argv[1] if len(sys.argv) > 1 else os.path.join(ROOT, "content", "art")
@@ -493,6 +494,7 @@ def build_ui():
     put("unlock_art", ui.unlock_art(), "Unlock picture")
     put("doll_card", ui.doll_card(), "Doll selection card")
     put("logo", ui.logo(), "DressUp logo")
+    looks_ui.build(put)
 
 
 def main():

@@ -290,6 +290,15 @@ def popup(name, id_, size, children, shown=False):
     return {"name": name, "id": id_, "shown": shown, "components": [widget((10, 10), stretch="wh")], "children": [backdrop(), panel]}
 
 
+THIS = sys.modules[__name__]
+
+
+def looks_scene():
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    import looks_scene as module
+    return module
+
+
 def dressing_scene(groups, dolls):
     lockable = [d for d in dolls if d["id"] != FREE_DOLL]
     free = [d for d in dolls if d["id"] == FREE_DOLL]
@@ -374,12 +383,15 @@ def dressing_scene(groups, dolls):
     # The music button's look follows its switch: the second handler flips its picture.
     music = round_button("BtnMusic", ui("btn_music_on"), (-370, -6), [press(CONTROLLER, "SetBGMusic"), press(ref("btnMusic", "ImageSwap"), "Swap")], size=120, anchor=(1, 0.5), id_="btnMusic")
     music["components"].append({"ImageSwap": {"Alternate": ui("btn_music_off")}})
+    looks = looks_scene()
     top_bar = {
         "name": "TopBar",
-        "components": [widget((1080, 160), (0.5, 1), (0.5, 1), stretch="w"), image(ui("panel_lilac"), slices=SLICES, color="#ffffffdd")],
+        "components": [widget((1080, 160), (0.5, 1), (0.5, 1), stretch="w"), image(ui("panel_lilac"), slices=SLICES, color="#ffffffdd")]
+        + looks.top_bar_components(THIS),
         "children": [
             round_button("BtnReset", ui("btn_reset"), (90, -6), [press(CONTROLLER, "OnBtnResetPressed")], size=120, anchor=(0, 0.5)),
-            {"name": "Logo", "position": [-60, 0], "components": [widget((330, 130)), image(ui("logo"), hit=False, preserve=True)]},
+            *looks.top_bar_buttons(THIS),
+            *looks.top_bar_middle(THIS),
             music,
             round_button("BtnRate", ui("btn_rate"), (-230, -6), [press(CONTROLLER, "OnBtnGiveRatingPressed")], size=120, anchor=(1, 0.5)),
             round_button("BtnMoreGames", ui("btn_more_games"), (-90, -6), [press(CONTROLLER, "OnBtnMoreGamesPressed")], size=120, anchor=(1, 0.5)),
@@ -462,7 +474,7 @@ def dressing_scene(groups, dolls):
         "name": "Canvas",
         "id": "canvas",
         "components": [{"Canvas": {}}, {"CanvasHitTester": {}}],
-        "children": [top_bar, item_column, group_bar, save_button, doll_choice, unlock_window, unequip_q, screenshot_popup],
+        "children": [top_bar, item_column, group_bar, save_button, looks.notice(THIS), doll_choice, unlock_window, unequip_q, screenshot_popup],
     }
 
     defaults = [ref("item_" + i, "EquippableItem") for i in COMMON_DEFAULTS]
@@ -494,7 +506,9 @@ def dressing_scene(groups, dolls):
                 "buttonDol": button_dol,
                 "suo": suo,
                 "unlockWindow": ref("unlockWindow"),
+                **looks.controller_fields(THIS),
             }},
+            *looks.camera_components(THIS),
         ],
     }
     services = [

@@ -113,9 +113,11 @@ public sealed class DesktopHost : IDisposable
         var windowOptions = new WindowOptions
         {
             Title = options.Title,
-            Width = Math.Clamp(width, 120, 16384),
-            Height = Math.Clamp(height, 120, 16384),
+            Width = Math.Clamp(width, WindowPlacement.MinSide, ArtRasterizer.MaxFrameSide),
+            Height = Math.Clamp(height, WindowPlacement.MinSide, ArtRasterizer.MaxFrameSide),
             Position = position,
+            // A size the player asked for was checked before (Refusal); a remembered one is fitted to today's displays.
+            FitToDisplay = options.Width == null,
         };
         if (!SdlWindow.TryCreate(windowOptions, m => log.Info(m), out var window, out var error))
         {
@@ -368,6 +370,10 @@ public sealed class DesktopHost : IDisposable
         Key.Right => EngineKey.Right,
         Key.Up => EngineKey.Up,
         Key.Down => EngineKey.Down,
+        Key.Control => EngineKey.Control,
+        Key.Shift => EngineKey.Shift,
+        Key.Backspace => EngineKey.Backspace,
+        Key.Delete => EngineKey.Delete,
         _ => EngineKey.None,
     };
 

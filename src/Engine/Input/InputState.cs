@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _down = [];
     private readonly HashSet<Key> _up = [];
+    private readonly HashSet<Key> _consumed = [];
     private readonly List<Touch> _touches = [];
     private readonly List<InputEvent> _events = [];
     private readonly HashSet<int> _fingersChanged = [];
@@ -46,7 +47,19 @@ public sealed class InputState
 
     public bool KeyWentUp(Key key) => _up.Contains(key);
 
-    public bool KeyHeld(Key key) => _held.Contains(key);
+    public bool KeyHeld(Key key) => _held.Contains(key) && !_consumed.Contains(key);
+
+    /// <summary>
+    /// Marks the key as handled by the one that saw it first (a panel closing on Escape): for the rest of this frame
+    /// it reads as neither going down nor up, and while it stays held neither its holding nor its release is seen.
+    /// </summary>
+    public void Consume(Key key)
+    {
+        _down.Remove(key);
+        _up.Remove(key);
+        if (_held.Contains(key))
+            _consumed.Add(key);
+    }
 
     internal void BeginFrame(InputQueue queue)
     {
@@ -109,7 +122,7 @@ public sealed class InputState
                 _keysChanged.Add(k.Key);
                 if (k.IsDown && _held.Add(k.Key))
                     _down.Add(k.Key);
-                else if (!k.IsDown && _held.Remove(k.Key))
+                else if (!k.IsDown && _held.Remove(k.Key) && !_consumed.Remove(k.Key))
                     _up.Add(k.Key);
                 return true;
             case FingerChanged f:

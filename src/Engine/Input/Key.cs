@@ -18,4 +18,9 @@ public enum Key
     F11,
     LeftAlt,
     RightAlt,
+    /// <summary>Either Control key; the two are one key to the game.</summary>
+    Control,
+    /// <summary>Either Shift key.</summary>
+    Shift,
+    Delete,
 }

@@ -5,12 +5,13 @@ using DressUp.Engine.Logging;
 namespace DressUp.Engine.Storage;
 
 /// <summary>
-/// Integer and text values by key, kept in one JSON file. Every write is saved at once: the whole table goes to a
-/// temporary file that is flushed to disk and renamed over the old one, and the folder is flushed, so a crash
-/// leaves either the old or the new file, never a broken one. A file that cannot be read is kept aside under
-/// another name (<c>*.corrupt-TIME</c>) and logged; the game then starts from defaults. When it cannot even be set
-/// aside, nothing is written over it. A failed write is logged once (until a write succeeds again) and the values
-/// stay in memory, so the game goes on.
+/// Integer and text values by key, kept in one JSON file. Every write is saved at once through
+/// <see cref="AtomicFile"/>, so a crash leaves either the old or the new file, never a broken one. Only a regular
+/// file of at most <see cref="MaxFileBytes"/> is read. Entries of the wrong kind are dropped one by one (named in
+/// the log, the file as it was copied to <c>*.corrupt-TIME</c>); a file that cannot be read at all is moved there
+/// and the game starts from defaults. When it cannot even be set aside, or the owner made it read-only or
+/// unreadable, nothing is written over it and changes last for this run. A failed write is logged once (until a
+/// write succeeds again) and the values stay in memory, so the game goes on.
 /// </summary>
 public sealed partial class StoredPreferences
 {
@@ -18,7 +19,6 @@ public sealed partial class StoredPreferences
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
-    private static bool _folderFlushWorks = true;
     private bool _saveBlocked;
     private bool _writeFailing;
 
@@ -76,37 +76,54 @@ public sealed partial class StoredPreferences
         return true;
     }
 
+    /// <summary>Largest preferences file read (and written): far above what the game stores, far below harm.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private void Load(string path)
     {
-        byte[] bytes;
-        try
+        var read = OwnerForbids(path, UnixFileMode.UserRead)
+            ? new FileRead(FileReadStatus.NotPermitted, [], "its owner took away read permission")
+            : RegularFile.Read(path, MaxFileBytes);
+        switch (read.Status)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e)
-        {
-            // A folder in the file's place, no permission, a failing disk: keep whatever is there and start afresh.
-            SetAside(path, e.Message);
-            return;
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.NotPermitted:
+                // The owner took read permission away: theirs to decide, so the file is left exactly as it is.
+                _saveBlocked = true;
+                _log.Error($"Stored preferences in {path} may not be read ({read.Problem}); the file is left untouched, the game starts from defaults and changes will not be kept");
+                return;
+            case FileReadStatus.Read:
+                break;
+            default:
+                // A pipe, a device, a folder, an oversized or failing file: keep whatever is there and start afresh.
+                SetAside(path, read.Problem);
+                return;
         }
 
+        List<string> dropped;
         try
         {
-            Parse(bytes);
+            dropped = Parse(read.Bytes);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             _ints.Clear();
             _texts.Clear();
             SetAside(path, e.Message);
+            return;
         }
+        if (!IsWritable(path))
+        {
+            _saveBlocked = true;
+            _log.Error($"Stored preferences in {path} are read-only; the game runs with what they hold and changes will not be kept");
+        }
+        if (dropped.Count > 0)
+            KeepAsideAndRewrite(path, dropped);
     }
 
-    private void Parse(byte[] bytes)
+    /// <summary>Reads every entry that is what its section says; returns the names of those that are not.</summary>
+    private List<string> Parse(byte[] bytes)
     {
         // Editors may add a byte order mark; the reader refuses one.
         ReadOnlyMemory<byte> json = bytes.AsMemory();
@@ -116,21 +133,113 @@ public sealed partial class StoredPreferences
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("the top level is not an object");
+        var dropped = new List<string>();
         foreach (var section in root.EnumerateObject())
         {
-            // An unknown section would be dropped by the next write, so the file counts as foreign and is kept aside.
-            var isInts = section.Name == "ints";
-            if (!isInts && section.Name != "texts")
-                throw new FormatException($"unknown section '{section.Name}'");
-            if (section.Value.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"section '{section.Name}' is not an object");
+            var name = TryName(section);
+            var isInts = name == "ints";
+            if ((!isInts && name != "texts") || section.Value.ValueKind != JsonValueKind.Object)
+            {
+                dropped.Add($"section {Quote(name)}");
+                continue;
+            }
             foreach (var entry in section.Value.EnumerateObject())
             {
-                if (isInts)
-                    _ints[entry.Name] = entry.Value.GetInt32();
+                if (TryName(entry) is not { } key)
+                    dropped.Add(Quote(null));
+                else if (isInts && entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var number))
+                    _ints[key] = number;
+                else if (!isInts && entry.Value.ValueKind == JsonValueKind.String && TryText(entry.Value) is { } text)
+                    _texts[key] = text;
                 else
-                    _texts[entry.Name] = entry.Value.GetString() ?? throw new FormatException($"text '{entry.Name}' is null");
+                    dropped.Add(Quote(key));
             }
+        }
+        return dropped;
+    }
+
+    // A lone surrogate escape cannot become a string: that entry alone is dropped.
+    private static string? TryText(JsonElement value)
+    {
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    // A key with a lone surrogate escape cannot become a string either.
+    private static string? TryName(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    // Keys come from the file: shown short and escaped, so a hostile one cannot flood or forge log lines.
+    private static string Quote(string? key) =>
+        key == null ? "a key that is not well-formed text" : JsonSerializer.Serialize(key.Length > 40 ? key[..40] + "..." : key);
+
+    private void KeepAsideAndRewrite(string path, List<string> dropped)
+    {
+        var keys = string.Join(", ", dropped.Take(10)) + (dropped.Count > 10 ? $" and {dropped.Count - 10} more" : "");
+        if (_saveBlocked)
+        {
+            _log.Error($"Stored preferences in {path}: {dropped.Count} entries could not be read and are ignored: {keys}");
+            return;
+        }
+        var aside = AsidePath(path);
+        try
+        {
+            File.Copy(path, aside, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a copy the bad entries would be lost for good: leave the file as it is.
+            _saveBlocked = true;
+            _log.Error($"Stored preferences in {path}: {dropped.Count} entries could not be read ({keys}) and the file could not be copied aside ({e.Message}); changes will not be kept");
+            return;
+        }
+        _log.Error($"Stored preferences in {path}: dropped {dropped.Count} entries that could not be read ({keys}); every other entry is kept, and the file as it was is kept as {aside}");
+        Save();
+    }
+
+    // What the owner set counts, not what this process could force: run as an administrator, permissions do not stop it.
+    private static bool IsWritable(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return !new FileInfo(path).IsReadOnly;
+        if (OwnerForbids(path, UnixFileMode.UserWrite))
+            return false;
+        try
+        {
+            return Access(path, 2) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    private static bool OwnerForbids(string path, UnixFileMode permission)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(path))
+            return false;
+        try
+        {
+            return (File.GetUnixFileMode(path) & permission) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -138,13 +247,7 @@ public sealed partial class StoredPreferences
 
     private void SetAside(string path, string reason)
     {
-        // Wall-clock time only names the kept file, so a player's older broken files are not overwritten.
-#pragma warning disable RS0030
-        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-#pragma warning restore RS0030
-        var aside = path + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = path + ".corrupt-" + stamp + "-" + n;
+        var aside = AsidePath(path);
         try
         {
             if (Directory.Exists(path))
@@ -161,94 +264,68 @@ public sealed partial class StoredPreferences
         }
     }
 
+    private static string AsidePath(string path)
+    {
+        // Wall-clock time only names the kept file, so a player's older broken files are not overwritten.
+#pragma warning disable RS0030
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
+        var aside = path + ".corrupt-" + stamp;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget != null; n++)
+            aside = path + ".corrupt-" + stamp + "-" + n;
+        return aside;
+    }
+
     private void Save()
     {
         if (_path == null || _saveBlocked)
             return;
-        var temp = _path + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(_path))!;
-            Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteStartObject("ints");
-                    foreach (var (k, v) in _ints)
-                    {
-                        if (IsWellFormed(k))
-                            writer.WriteNumber(k, v);
-                    }
-                    writer.WriteEndObject();
-                    writer.WriteStartObject("texts");
-                    foreach (var (k, v) in _texts)
-                    {
-                        if (IsWellFormed(k) && IsWellFormed(v))
-                            writer.WriteString(k, v);
-                    }
-                    writer.WriteEndObject();
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
-            FlushFolder(dir);
+            var bytes = Serialize();
+            if (bytes.Length > MaxFileBytes)
+                throw new IOException($"the table has grown to {bytes.Length} bytes, more than the {MaxFileBytes} a preferences file may hold");
+            AtomicFile.Write(_path, bytes);
             if (_writeFailing)
             {
                 _writeFailing = false;
                 _log.Info($"Stored preferences are written to {_path} again");
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // One line per run of failures: a full disk must not flood the log on every write.
             if (!_writeFailing)
                 _log.Error($"Stored preferences could not be written to {_path}: {e.Message}; changes are kept in memory");
             _writeFailing = true;
-            TryDelete(temp);
         }
     }
 
-    private static void TryDelete(string path)
+    private byte[] Serialize()
     {
-        try
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            File.Delete(path);
+            writer.WriteStartObject();
+            writer.WriteStartObject("ints");
+            foreach (var (k, v) in _ints)
+            {
+                if (IsWellFormed(k))
+                    writer.WriteNumber(k, v);
+            }
+            writer.WriteEndObject();
+            writer.WriteStartObject("texts");
+            foreach (var (k, v) in _texts)
+            {
+                if (IsWellFormed(k) && IsWellFormed(v))
+                    writer.WriteString(k, v);
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more can be done; the old file is intact.
-        }
+        return buffer.ToArray();
     }
 
-    // The rename is durable only once the folder entry itself reaches the disk.
-    private static void FlushFolder(string dir)
-    {
-        if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) || !_folderFlushWorks)
-            return;
-        try
-        {
-            var fd = Open(dir, 0);
-            if (fd < 0)
-                return;
-            _ = Fsync(fd);
-            _ = Close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // A C library under another name: the file itself was flushed, which is what matters most.
-            _folderFlushWorks = false;
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "fsync")]
-    private static partial int Fsync(int fd);
-
-    [LibraryImport("libc", EntryPoint = "close")]
-    private static partial int Close(int fd);
+    [LibraryImport("libc", EntryPoint = "access", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Access(string path, int mode);
 }

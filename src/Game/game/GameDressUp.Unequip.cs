@@ -30,6 +30,7 @@ public partial class GameDressUp
             RefreshEquipStateOfItemsPanel();
         }
         displayedItemToUnequip = null;
+        LookChanged();
     }
 
     private void HandleOnTouchDownEvent(Vector3 tapPos)

@@ -73,6 +73,9 @@ public partial class GameDressUp : Game
     [CanBeZero]
     public float cameraTransitionDurationSec;
 
+    [CanBeNull]
+    public NoticeLine? lookNotice;
+
     public List<SceneObject?> buttonDol = [];
     public List<SceneObject?> suo = [];
 
@@ -118,6 +121,8 @@ public partial class GameDressUp : Game
 
         ResetDressUp();
         RefreshLocks();
+        // The opening look (the doll choice, or the preset doll's defaults) is where undo stops.
+        lookHistory.Reset(CurrentLook);
 
         bgMusic = GetRequiredComponent<AudioSource>();
         if (bgMusic != null)
@@ -146,6 +151,7 @@ public partial class GameDressUp : Game
         if (itemGroups is { Length: > 0 })
             SelectItemGroup(0);
         EquipDefaultItems();
+        LookChanged();
     }
 
     /// <summary>The reset button: the doll goes, and the doll choice (or the preset doll's new game) comes back.</summary>
@@ -153,6 +159,7 @@ public partial class GameDressUp : Game
     {
         DestroyDoll();
         ResetDressUp();
+        LookChanged();
         ShowInterstitialSometimes();
     }
 
@@ -167,6 +174,7 @@ public partial class GameDressUp : Game
                 doll.UnequipItem(item);
         }
         RefreshEquipStateOfItemsPanel();
+        LookChanged();
     }
 
     private void ResetDressUp()

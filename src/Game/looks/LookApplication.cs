@@ -1,3 +1,5 @@
+using DressUp.Engine.Text;
+
 namespace DressUp.looks;
 
 /// <summary>The outcome of applying a look: what the doll wears now and what of the look was left out.</summary>
@@ -11,5 +13,5 @@ public sealed class LookApplication(Look? result, IReadOnlyList<LeftOutPart> lef
     public bool IsComplete => LeftOut.Count == 0;
 
     /// <summary>The one line the player is told when something was left out; null when all of it was applied.</summary>
-    public string? Notice => IsComplete ? null : LookTexts.LeftOut(LeftOut);
+    public string? Notice(StringTables strings) => IsComplete ? null : LookTexts.LeftOut(strings, LeftOut);
 }

@@ -103,6 +103,19 @@ public static class LookFormat
     /// <summary>Reads a look object embedded in another file.</summary>
     public static LookReading Read(JsonElement root)
     {
+        try
+        {
+            return ReadLook(root);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A text that is valid JSON but no text (an escaped half of a surrogate pair) surfaces only when read.
+            return LookReading.Failed("not a look: damaged text inside (" + Short(e.Message) + ")");
+        }
+    }
+
+    private static LookReading ReadLook(JsonElement root)
+    {
         if (root.ValueKind != JsonValueKind.Object)
             return LookReading.Failed("not a look: the file holds a " + Describe(root.ValueKind) + ", not an object");
         if (root.TryGetProperty("format", out var format) && (format.ValueKind != JsonValueKind.String || format.GetString() != FormatName))

@@ -1,33 +1,29 @@
+using System.Globalization;
+using DressUp.Engine.Text;
+
 namespace DressUp.looks;
 
-/// <summary>
-/// The player-visible texts of looks, undo and saved looks, in one place; each has the game's Chinese form and an
-/// English one.
-/// </summary>
+/// <summary>The player's lines about looks, made from the string tables (keys <c>looks.*</c>).</summary>
 public static class LookTexts
 {
-    /// <summary>Shows the English forms; the game's own language is Chinese.</summary>
-    public static bool English { get; set; }
-
-    public static string LeftOut(IReadOnlyList<LeftOutPart> parts)
+    /// <summary>One line saying what of a look was left out.</summary>
+    public static string LeftOut(StringTables strings, IReadOnlyList<LeftOutPart> parts)
     {
+        ArgumentNullException.ThrowIfNull(strings);
         ArgumentNullException.ThrowIfNull(parts);
         var pieces = new List<string>();
         if (parts.Any(p => p.Kind == LeftOutKind.LockedDoll))
-            pieces.Add(Pick("娃娃未解锁", "the doll (locked)"));
+            pieces.Add(strings["looks.part_locked_doll"]);
         if (parts.Any(p => p.Kind is LeftOutKind.UnknownDoll or LeftOutKind.NoDoll))
-            pieces.Add(Pick("娃娃已不存在", "the doll (no longer there)"));
-        var missing = parts.Count(p => p.Kind == LeftOutKind.UnknownItem);
-        if (missing > 0)
-            pieces.Add(Pick(missing + " 件物品已不存在", missing == 1 ? "1 item (no longer there)" : missing + " items (no longer there)"));
-        var replaced = parts.Count(p => p.Kind == LeftOutKind.Replaced);
-        if (replaced > 0)
-            pieces.Add(Pick(replaced + " 件物品互相冲突", replaced == 1 ? "1 item (clashes with another)" : replaced + " items (clash with others)"));
-        return Pick("搭配未能全部穿上：", "Part of the look was left out: ") + string.Join(Pick("，", ", "), pieces);
+            pieces.Add(strings["looks.part_gone_doll"]);
+        AddCount(pieces, strings, "looks.part_gone_items", parts.Count(p => p.Kind == LeftOutKind.UnknownItem));
+        AddCount(pieces, strings, "looks.part_clashing_items", parts.Count(p => p.Kind == LeftOutKind.Replaced));
+        return strings.Format("looks.left_out", ("parts", string.Join(strings["looks.left_out_separator"], pieces)));
     }
 
-    /// <summary>A look file that could not be read at all.</summary>
-    public static string Unreadable => Pick("搭配文件已损坏，未能载入", "The look file is damaged and was not loaded");
-
-    internal static string Pick(string chinese, string english) => English ? english : chinese;
+    private static void AddCount(List<string> pieces, StringTables strings, string key, int count)
+    {
+        if (count > 0)
+            pieces.Add(strings.Format(key, ("count", count.ToString(CultureInfo.InvariantCulture))));
+    }
 }

@@ -57,6 +57,25 @@ public sealed class InputStateTests : IDisposable
         Assert.Equal((false, true), (Input.KeyWentDown(Key.A), Input.KeyHeld(Key.A)));
     }
 
+    // A panel that closes on Escape takes it: those that look later in the frame, and at the release, see nothing.
+    [Fact]
+    public void A_consumed_key_is_not_seen_again_until_it_is_pressed_anew()
+    {
+        _host.Push(new KeyChanged(Key.Escape, true));
+        _host.RunFrames();
+        Input.Consume(Key.Escape);
+        Assert.Equal((false, false), (Input.KeyWentDown(Key.Escape), Input.KeyHeld(Key.Escape)));
+        _host.Push(new KeyChanged(Key.Escape, false));
+        _host.RunFrames();
+        Assert.False(Input.KeyWentUp(Key.Escape));
+        _host.Push(new KeyChanged(Key.Escape, true));
+        _host.RunFrames();
+        Assert.Equal((true, true), (Input.KeyWentDown(Key.Escape), Input.KeyHeld(Key.Escape)));
+        _host.Push(new KeyChanged(Key.Escape, false));
+        _host.RunFrames();
+        Assert.True(Input.KeyWentUp(Key.Escape));
+    }
+
     [Fact]
     public void The_wheel_adds_up_within_a_frame_and_rests_in_the_next()
     {

@@ -9,8 +9,9 @@ namespace DressUp.Engine.Tests.Robustness;
 
 /// <summary>
 /// The stored-preferences file as random bytes, as valid files and as damaged valid files: opening it never
-/// throws; the file is either read (nothing logged, its values served) or kept aside untouched with one error
-/// line (defaults served); either way the next write lands and is read back.
+/// throws; the file is either read (nothing logged, its values served), read in part (the entries that do not read
+/// dropped and named in one error line, the file as it was copied aside untouched) or kept aside untouched with one
+/// error line (defaults served); either way the next write lands and is read back.
 /// </summary>
 public sealed class PreferencesFuzzTests : IDisposable
 {
@@ -58,6 +59,31 @@ public sealed class PreferencesFuzzTests : IDisposable
                     AssertDefaults(outcome.Prefs, c.Item1);
                 AssertWriteLands(outcome.Prefs, outcome.KeptAside ? [] : null);
             }, 300, c => TextMutations.Show(c.Item2));
+
+    /// <summary>Values of every kind a hand edit or another program might leave in a valid file.</summary>
+    private static readonly Gen<string> WrongValues = Gen.OneOfConst("\"1\"", "1.5", "1e3", "-0.0", "true", "null", "[1]", "{}", "99999999999", "-2147483649", "\"\\ud800\"");
+
+    [Fact]
+    public void One_entry_of_the_wrong_kind_loses_only_itself() =>
+        Fuzz.Check(Gen.Select(Entries, Gen.Int[0, 7], WrongValues, Gen.Bool), c =>
+        {
+            var (entries, which, wrong, intoInts) = c;
+            var (ints, texts) = Final(entries);
+            var json = JsonSerializer.Serialize(new { ints, texts });
+            var section = intoInts ? "\"ints\":{" : "\"texts\":{";
+            var bad = "\"probe.bad\":" + wrong;
+            var at = json.IndexOf(section, StringComparison.Ordinal) + section.Length;
+            var text = json[..at] + bad + (json[at] == '}' ? "" : ",") + json[at..];
+            if (!intoInts && wrong.StartsWith('"') && !wrong.Contains('\\'))
+                return; // a string is a good text
+            var outcome = Open(Encoding.UTF8.GetBytes(text));
+
+            Assert.True(outcome.PartlyRead, outcome.Log);
+            Assert.Contains("\"probe.bad\"", outcome.Log, StringComparison.Ordinal);
+            Assert.False(outcome.Prefs.HasKey("probe.bad"));
+            AssertHolds(outcome.Prefs, entries.Where(e => e.Key != "probe.bad"));
+            AssertWriteLands(outcome.Prefs, [.. entries.Where(e => e.Key != "probe.bad")]);
+        }, 300, c => c.Item3);
 
     [Fact]
     public void Random_bytes_are_read_or_kept_aside_and_the_game_goes_on() =>
@@ -124,7 +150,7 @@ public sealed class PreferencesFuzzTests : IDisposable
     private static bool Last(List<(string Key, int? Int, string? Text)> entries, (string Key, int? Int, string? Text) e) =>
         entries.FindLastIndex(x => x.Key == e.Key) == entries.IndexOf(e);
 
-    private sealed record Outcome(StoredPreferences Prefs, bool KeptAside, string Log);
+    private sealed record Outcome(StoredPreferences Prefs, bool KeptAside, string Log, bool PartlyRead = false);
 
     private Outcome Open(byte[] bytes)
     {
@@ -138,9 +164,8 @@ public sealed class PreferencesFuzzTests : IDisposable
         var dir = Path.GetDirectoryName(path)!;
         var others = Directory.GetFiles(dir).Where(f => f != path).ToArray();
         var text = string.Join("\n", captured.Entries.Select(e => e.Message));
-        if (File.Exists(path))
+        if (File.Exists(path) && others.Length == 0)
         {
-            Assert.Empty(others);
             Assert.Empty(captured.Entries);
             Assert.Equal(bytes, File.ReadAllBytes(path));
             return new Outcome(prefs!, false, text);
@@ -151,7 +176,10 @@ public sealed class PreferencesFuzzTests : IDisposable
         var error = Assert.Single(captured.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(aside, error.Message, StringComparison.Ordinal);
-        return new Outcome(prefs!, true, text);
+        var partly = File.Exists(path);
+        if (partly)
+            Assert.Contains("dropped", error.Message, StringComparison.Ordinal);
+        return new Outcome(prefs!, !partly, text, partly);
     }
 
     private string FreshPath()

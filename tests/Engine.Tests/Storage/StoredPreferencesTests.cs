@@ -53,12 +53,6 @@ public sealed class StoredPreferencesTests : IDisposable
     [InlineData("{\"ints\":{\"coins\":5}")]
     [InlineData("[1,2]")]
     [InlineData("{\"ints\":[]}")]
-    [InlineData("{\"ints\":{\"coins\":\"five\"}}")]
-    [InlineData("{\"ints\":{\"coins\":5.5}}")]
-    [InlineData("{\"ints\":{\"coins\":99999999999}}")]
-    [InlineData("{\"texts\":{\"name\":null}}")]
-    [InlineData("{\"texts\":{\"name\":\"\\ud800\"}}")]
-    [InlineData("{\"ints\":{\"coins\":5},\"other\":{}}")]
     [InlineData("\u0000\u0001garbage")]
     public void A_corrupt_file_is_kept_aside_logged_once_and_the_game_starts_from_defaults(string content)
     {
@@ -77,6 +71,39 @@ public sealed class StoredPreferencesTests : IDisposable
 
         prefs.SetInt("coins", 3);
         Assert.Equal(3, Open().GetInt("coins"));
+        Assert.Single(_captured.Entries);
+    }
+
+    /// <summary>
+    /// Entries of the wrong kind among good ones: each bad one is dropped and named, every good one kept, the file as
+    /// it was copied aside, and the file rewritten with the good ones so the next start reads it cleanly.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"ints\":{\"20191009_suo_2\":\"1\",\"coins\":5},\"texts\":{\"name\":\"Mia\"}}", "\"20191009_suo_2\"")]
+    [InlineData("{\"ints\":{\"coins\":5,\"half\":5.5},\"texts\":{\"name\":\"Mia\"}}", "\"half\"")]
+    [InlineData("{\"ints\":{\"big\":99999999999,\"coins\":5},\"texts\":{\"name\":\"Mia\"}}", "\"big\"")]
+    [InlineData("{\"ints\":{\"coins\":5,\"flag\":true},\"texts\":{\"name\":\"Mia\",\"none\":null}}", "\"flag\", \"none\"")]
+    [InlineData("{\"ints\":{\"coins\":5},\"texts\":{\"name\":\"Mia\",\"odd\":\"\\ud800\"}}", "\"odd\"")]
+    [InlineData("{\"ints\":{\"coins\":5},\"other\":{},\"texts\":{\"name\":\"Mia\"}}", "section \"other\"")]
+    [InlineData("{\"ints\":{\"coins\":5,\"\\udc00x\":1},\"texts\":{\"name\":\"Mia\"}}", "a key that is not well-formed text")]
+    [InlineData("{\"ints\":{\"coins\":5},\"texts\":{\"name\":\"Mia\",\"list\":[1]},\"version\":2}", "\"list\", section \"version\"")]
+    public void Only_the_entries_that_do_not_read_are_dropped_and_they_are_named(string content, string named)
+    {
+        File.WriteAllText(PrefsPath, content);
+
+        var prefs = Open();
+
+        Assert.Equal((5, "Mia"), (prefs.GetInt("coins"), prefs.GetText("name")));
+        var error = Assert.Single(_captured.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains($"({named})", error.Message, StringComparison.Ordinal);
+        var aside = Assert.Single(_folder.Others("prefs.json"));
+        Assert.StartsWith("prefs.json.corrupt-", aside, StringComparison.Ordinal);
+        Assert.Contains(aside, error.Message, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllText(_folder.File(aside)));
+
+        var again = Open();
+        Assert.Equal((5, "Mia"), (again.GetInt("coins"), again.GetText("name")));
         Assert.Single(_captured.Entries);
     }
 
@@ -140,10 +167,12 @@ public sealed class StoredPreferencesTests : IDisposable
     {
         var prefs = Open();
         prefs.SetInt("a", 1);
-        Directory.CreateDirectory(PrefsPath + ".tmp");
+        // A folder in the file's place cannot be renamed over.
+        File.Delete(PrefsPath);
+        Directory.CreateDirectory(PrefsPath);
         prefs.SetInt("b", 2);
         prefs.SetInt("c", 3);
-        Directory.Delete(PrefsPath + ".tmp");
+        Directory.Delete(PrefsPath);
         prefs.SetInt("d", 4);
 
         Assert.Equal([LogLevel.Error, LogLevel.Info], _captured.Entries.Select(e => e.Level));

@@ -108,6 +108,65 @@ public sealed class DesktopGalleryTests : IDisposable
         Assert.All(_saved, p => Assert.True(File.Exists(p)));
     }
 
+    /// <summary>Galleries of several game instances saving into one album in the same second: every picture is kept.</summary>
+    [Fact]
+    public async Task Many_writers_saving_in_the_same_second_never_lose_a_picture()
+    {
+        var galleries = Enumerable.Range(0, 12).Select(_ => Gallery()).ToArray();
+        foreach (var gallery in galleries)
+        {
+            for (var i = 0; i < 6; i++)
+                gallery.SaveScreenshot("a", "DressUp", "png", default);
+        }
+
+        Capture.Serve(64, 64);
+        await Task.WhenAll(galleries.Select(g => g.Pending));
+        _host.RunFrames(1);
+
+        Assert.Empty(_host.CapturedLog.Errors);
+        Assert.Equal(72, _saved.Distinct().Count());
+        Assert.Equal(72, Directory.GetFiles(Path.Combine(_root, "Pictures", "DressUp")).Length);
+    }
+
+    /// <summary>A save killed midway leaves a hidden temporary file; the next start clears ours once a minute old, nothing else.</summary>
+    [Fact]
+    public async Task Stale_temporary_files_of_our_naming_are_cleared_at_start_up()
+    {
+        var album = Path.Combine(_root, "Pictures", "DressUp");
+        var other = Path.Combine(_root, "Pictures", "Holiday");
+        Directory.CreateDirectory(album);
+        Directory.CreateDirectory(other);
+        var old = _host.Now.ToUniversalTime() - TimeSpan.FromMinutes(5);
+        string Put(string folder, string name, DateTime writtenUtc)
+        {
+            var path = Path.Combine(folder, name);
+            File.WriteAllText(path, "x");
+            File.SetLastWriteTimeUtc(path, writtenUtc);
+            return path;
+        }
+        var hex = new string('a', 32);
+        var stale = new[]
+        {
+            Put(album, $".20191009140507.png_02-05-07_09-10-19.jpg.{hex}.part", old),
+            Put(album, $".x.jpg.{hex}.tmp", old),
+            Put(other, $".y.png.{hex}.part", old),
+        };
+        var kept = new[]
+        {
+            Put(album, $".fresh.jpg.{hex}.part", _host.Now.ToUniversalTime() - TimeSpan.FromSeconds(10)),
+            Put(album, ".hidden-notes.part", old),
+            Put(album, $"visible.jpg.{hex}.part", old),
+            Put(album, "photo.jpg", old),
+            Put(other, $".y.png.{hex[..31]}.part", old),
+        };
+
+        var gallery = Gallery();
+        await gallery.Pending;
+
+        Assert.All(stale, p => Assert.False(File.Exists(p), p));
+        Assert.All(kept, p => Assert.True(File.Exists(p), p));
+    }
+
     [Fact]
     public async Task An_area_cuts_out_that_part_of_the_screen_counting_from_the_lower_left()
     {
@@ -187,8 +246,10 @@ public sealed class DesktopGalleryTests : IDisposable
     public async Task A_failed_write_leaves_no_partial_file()
     {
         var album = Path.Combine(_root, "Pictures", "DressUp");
-        // A folder already holds the picture's name, so the final rename fails after the data was written.
+        // Folders hold every name the picture may take, so the final move fails after the data was written.
         Directory.CreateDirectory(Path.Combine(album, "a_02-05-07_09-10-19.jpg"));
+        for (var n = 2; n <= 1000; n++)
+            Directory.CreateDirectory(Path.Combine(album, $"a_02-05-07_09-10-19 ({n}).jpg"));
         var gallery = Gallery();
 
         gallery.SaveScreenshot("a", "DressUp", "jpg", default);

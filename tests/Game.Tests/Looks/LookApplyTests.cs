@@ -14,7 +14,7 @@ public sealed class LookApplyTests
         Assert.Equal(["item_bg_bedroom", "item_hair_bob_pink"], bed.Current!.ItemIds);
         Assert.Equal("doll_mia", bed.Current.DollId);
         Assert.Equal([new LeftOutPart(LeftOutKind.UnknownItem, "item_gone_since"), new LeftOutPart(LeftOutKind.UnknownItem, "item_also_gone")], applied.LeftOut);
-        Assert.Equal("搭配未能全部穿上：2 件物品已不存在", applied.Notice);
+        Assert.Equal("搭配未能全部穿上：2 件物品已不存在", applied.Notice(bed.Host.Runtime.Strings));
         Assert.Contains(bed.Host.CapturedLog.Entries, e => e.Message.Contains("item_gone_since, item_also_gone", StringComparison.Ordinal));
     }
 
@@ -34,7 +34,7 @@ public sealed class LookApplyTests
         Assert.Equal(LookCatalogue.IdOf(bed.Catalogue.FirstFreeDoll!), bed.Current!.DollId);
         Assert.Contains("item_hair_pixie_blue", bed.Current.ItemIds);
         Assert.Single(onDoll.LeftOut);
-        Assert.Equal("搭配未能全部穿上：娃娃未解锁", onDoll.Notice);
+        Assert.Equal("搭配未能全部穿上：娃娃未解锁", onDoll.Notice(bed.Host.Runtime.Strings));
     }
 
     [Fact]
@@ -54,6 +54,6 @@ public sealed class LookApplyTests
         Assert.Equal(LookCatalogue.IdOf(bed.Catalogue.FirstFreeDoll!), bed.Current!.DollId);
         Assert.Contains("item_hair_pixie_blue", bed.Current.ItemIds);
         Assert.Equal([new LeftOutPart(LeftOutKind.UnknownDoll, "doll_never_drawn")], applied.LeftOut);
-        Assert.Equal("搭配未能全部穿上：娃娃已不存在", applied.Notice);
+        Assert.Equal("搭配未能全部穿上：娃娃已不存在", applied.Notice(bed.Host.Runtime.Strings));
     }
 }

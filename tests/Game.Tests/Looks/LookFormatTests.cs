@@ -54,6 +54,8 @@ public sealed class LookFormatTests
         { "{\"version\":99999999999}", "version" },
         { new string('[', 5000) + new string(']', 5000), "damaged" },
         { "\u0000\u0001binary", "damaged" },
+        { "{\"version\":1,\"doll\":\"doll_\\ud800mia\"}", "damaged" },
+        { "{\"version\":1,\"items\":[{\"id\":\"a\",\"choices\":{\"\\udc00\":\"x\"}}]}", "damaged" },
     };
 
     [Theory]

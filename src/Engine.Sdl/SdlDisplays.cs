@@ -1,0 +1,53 @@
+using SDL;
+using static SDL.SDL3;
+
+namespace DressUp.Engine.Sdl;
+
+/// <summary>The displays SDL sees, asked before any window opens.</summary>
+public static unsafe class SdlDisplays
+{
+    /// <summary>The usable area of every display, the primary one first; empty when there is no display to ask.</summary>
+    public static IReadOnlyList<DisplayArea> UsableAreas()
+    {
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
+            return [];
+        try
+        {
+            return Query();
+        }
+        finally
+        {
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        }
+    }
+
+    /// <summary>As <see cref="UsableAreas"/>, with the video subsystem already running.</summary>
+    internal static List<DisplayArea> Query()
+    {
+        var areas = new List<DisplayArea>();
+        int count;
+        var ids = SDL_GetDisplays(&count);
+        if (ids == null)
+            return areas;
+        try
+        {
+            var primary = SDL_GetPrimaryDisplay();
+            for (var i = 0; i < count; i++)
+            {
+                SDL_Rect r;
+                if (!SDL_GetDisplayUsableBounds(ids[i], &r) || r.w <= 0 || r.h <= 0)
+                    continue;
+                var area = new DisplayArea(r.x, r.y, r.w, r.h);
+                if (ids[i] == primary)
+                    areas.Insert(0, area);
+                else
+                    areas.Add(area);
+            }
+        }
+        finally
+        {
+            SDL_free(ids);
+        }
+        return areas;
+    }
+}

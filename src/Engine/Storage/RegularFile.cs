@@ -1,0 +1,93 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace DressUp.Engine.Storage;
+
+/// <summary>
+/// Reads files from outside with a size limit, and only regular files: a pipe in a file's place would hang the
+/// reader until something writes to it, and a link to a device such as <c>/dev/zero</c> would never end. The file
+/// is opened without waiting (a pipe with no writer answers at once) and its kind is told from what the handle can
+/// do: a pipe cannot seek, a device yields more than the size it reports, a folder cannot be read.
+/// </summary>
+public static partial class RegularFile
+{
+    /// <summary>Reads all of <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
+    public static FileRead Read(string path, long maxBytes)
+    {
+        if (Directory.Exists(path))
+            return new FileRead(FileReadStatus.NotRegular, [], "it is a folder");
+        SafeFileHandle handle;
+        try
+        {
+            handle = OpenWithoutWaiting(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new FileRead(FileReadStatus.Missing, [], "there is no such file");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return new FileRead(FileReadStatus.NotPermitted, [], e.Message);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            return new FileRead(FileReadStatus.Failed, [], e.Message);
+        }
+        using (handle)
+            return ReadOpen(handle, maxBytes);
+    }
+
+    private static FileRead ReadOpen(SafeFileHandle handle, long maxBytes)
+    {
+        try
+        {
+            using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+            if (!stream.CanSeek)
+                return new FileRead(FileReadStatus.NotRegular, [], "it is not a regular file (a pipe or socket)");
+            var length = stream.Length;
+            if (length > maxBytes)
+                return new FileRead(FileReadStatus.TooLarge, [], $"it is {length} bytes, more than the {maxBytes} allowed");
+            // One byte more than the file says it holds tells a device that never ends from a file.
+            var buffer = new byte[length + 1];
+            var read = 0;
+            int n;
+            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0)
+                read += n;
+            if (read > length)
+                return new FileRead(FileReadStatus.NotRegular, [], "it is not a regular file (a device)");
+            return new FileRead(FileReadStatus.Read, buffer.AsSpan(0, read).ToArray(), "");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return new FileRead(FileReadStatus.NotRegular, [], $"it is not a regular file ({e.Message})");
+        }
+        catch (IOException e)
+        {
+            return new FileRead(FileReadStatus.Failed, [], e.Message);
+        }
+    }
+
+    private static SafeFileHandle OpenWithoutWaiting(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var flags = OperatingSystem.IsLinux() ? LinuxReadNonBlockCloseExec : MacReadNonBlockCloseExec;
+        var fd = Open(path, flags);
+        if (fd >= 0)
+            return new SafeFileHandle(fd, ownsHandle: true);
+        var errno = Marshal.GetLastPInvokeError();
+        throw errno switch
+        {
+            2 or 20 => new FileNotFoundException("there is no such file", path),
+            1 or 13 => new UnauthorizedAccessException($"permission to read '{path}' is denied"),
+            _ => new IOException($"'{path}' cannot be opened (error {errno})"),
+        };
+    }
+
+    // O_RDONLY | O_NONBLOCK | O_CLOEXEC.
+    private const int LinuxReadNonBlockCloseExec = 0x800 | 0x80000;
+    private const int MacReadNonBlockCloseExec = 0x4 | 0x1000000;
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Open(string path, int flags);
+}
