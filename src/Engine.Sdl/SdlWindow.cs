@@ -164,6 +164,9 @@ public sealed unsafe class SdlWindow : IDisposable
     /// <summary>Resizes the client area, in logical units. Ignored while full-screen.</summary>
     public void SetLogicalSize(int width, int height) => SDL_SetWindowSize(_window, Math.Max(1, width), Math.Max(1, height));
 
+    /// <summary>Puts the window in the middle of its display.</summary>
+    public void Centre() => SDL_SetWindowPosition(_window, (int)SDL_WINDOWPOS_CENTERED, (int)SDL_WINDOWPOS_CENTERED);
+
     /// <summary>Switches between a desktop-sized borderless window and the normal window.</summary>
     public void SetFullScreen(bool fullScreen)
     {

@@ -139,6 +139,19 @@ public sealed class Runtime
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Set when the game asked for the window's default size and place; the host takes the request.</summary>
+    public bool WindowResetRequested { get; private set; }
+
+    public void RequestWindowReset() => WindowResetRequested = true;
+
+    /// <summary>Whether a window reset was asked for since the last call; the request is cleared.</summary>
+    public bool TakeWindowResetRequest()
+    {
+        var requested = WindowResetRequested;
+        WindowResetRequested = false;
+        return requested;
+    }
+
     /// <summary>
     /// Asks for another frame soon although no input arrives; whatever changes every frame (a fade, a moving list, an
     /// animation) calls this from each of its frames. Routines, posted work and new components ask by themselves.

@@ -486,6 +486,7 @@ def build_ui():
     put("btn_rate", ui.round_button(col("rose"), ui.sym_star), "Rate")
     put("btn_more_games", ui.round_button(col("teal"), ui.sym_more), "More games")
     put("btn_gift", ui.round_button(col("pink"), ui.sym_gift), "Gift")
+    put("btn_settings", ui.round_button(col("sky"), ui.sym_gear), "Settings")
     put("btn_watch_video", ui.round_button(col("orange"), ui.sym_play), "Watch a video")
     for dname in ("up", "down", "left", "right"):
         put("arrow_%s" % dname, ui.arrow(dname), "Scroll %s" % dname)

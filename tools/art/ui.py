@@ -139,6 +139,18 @@ def sym_gift(sv):
     sv.shape([(100, 72), (128, 46), (132, 74)], col("rose"))
 
 
+def sym_gear(sv):
+    """A cog of eight teeth: the settings button."""
+    teeth = []
+    for i in range(16):
+        a0 = math.radians(i * 22.5 - 8)
+        a1 = math.radians(i * 22.5 + 8)
+        r = 58 if i % 2 == 0 else 44
+        teeth += [(100 + r * math.cos(a0), 100 + r * math.sin(a0)), (100 + r * math.cos(a1), 100 + r * math.sin(a1))]
+    sv.poly(teeth, "#ffffff", OUT, 6)
+    sv.circle(100, 100, 18, col("sky"), OUT, 5)
+
+
 def sym_play(sv):
     sv.shape([(78, 60, True), (146, 100, True), (78, 140, True)], "#ffffff", k=0.5, shade=False)
 

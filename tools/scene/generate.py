@@ -299,7 +299,14 @@ def looks_scene():
     return module
 
 
+def settings_scene():
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    import settings_scene as module
+    return module
+
+
 def dressing_scene(groups, dolls):
+    settings = settings_scene()
     lockable = [d for d in dolls if d["id"] != FREE_DOLL]
     free = [d for d in dolls if d["id"] == FREE_DOLL]
     ordered = free + lockable
@@ -391,7 +398,8 @@ def dressing_scene(groups, dolls):
         "children": [
             round_button("BtnReset", ui("btn_reset"), (90, -6), [press(CONTROLLER, "OnBtnResetPressed")], size=120, anchor=(0, 0.5)),
             *looks.top_bar_buttons(THIS),
-            *looks.top_bar_middle(THIS),
+            # The middle holds the settings button where the small logo was: the bar has room for one of them.
+            settings.top_bar_button(THIS),
             music,
             round_button("BtnRate", ui("btn_rate"), (-230, -6), [press(CONTROLLER, "OnBtnGiveRatingPressed")], size=120, anchor=(1, 0.5)),
             round_button("BtnMoreGames", ui("btn_more_games"), (-90, -6), [press(CONTROLLER, "OnBtnMoreGamesPressed")], size=120, anchor=(1, 0.5)),
@@ -447,6 +455,7 @@ def dressing_scene(groups, dolls):
             {"name": "Logo", "position": [0, -170], "components": [widget((560, 220), (0.5, 1)), image(ui("logo"), hit=False, preserve=True)]},
             {"name": "Title", "position": [0, -400], "components": [widget((900, 90), (0.5, 1)), label(None, 64, bold=True, key="doll_choice.title")]},
             {"name": "Cards", "position": [0, -80], "components": [widget((1080, 1100))], "children": cards},
+            settings.doll_choice_button(THIS),
         ],
     }
 
@@ -474,7 +483,8 @@ def dressing_scene(groups, dolls):
         "name": "Canvas",
         "id": "canvas",
         "components": [{"Canvas": {}}, {"CanvasHitTester": {}}],
-        "children": [top_bar, item_column, group_bar, save_button, looks.notice(THIS), doll_choice, unlock_window, unequip_q, screenshot_popup],
+        "children": [top_bar, item_column, group_bar, save_button, looks.notice(THIS), doll_choice, unlock_window, unequip_q, screenshot_popup,
+                     settings.window(THIS)],
     }
 
     defaults = [ref("item_" + i, "EquippableItem") for i in COMMON_DEFAULTS]
@@ -507,6 +517,7 @@ def dressing_scene(groups, dolls):
                 "suo": suo,
                 "unlockWindow": ref("unlockWindow"),
                 **looks.controller_fields(THIS),
+                "musicButtonSwap": ref("btnMusic", "ImageSwap"),
             }},
             *looks.camera_components(THIS),
         ],

@@ -17,6 +17,8 @@ namespace DressUp.Engine.Sdl.Host;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    private const int DefaultWidth = 540;
+    private const int DefaultHeight = 960;
     private const string WidthKey = "window.width";
     private const string HeightKey = "window.height";
     private const string XKey = "window.x";
@@ -107,8 +109,8 @@ public sealed class DesktopHost : IDisposable
         services.EnsureComplete(nameof(RuntimeOptions.AudioOutput), nameof(RuntimeOptions.Capture), nameof(RuntimeOptions.Pictures));
         var log = services.Log!;
         var prefs = services.Preferences!;
-        var width = options.Width ?? prefs.GetInt(WidthKey, 540);
-        var height = options.Height ?? prefs.GetInt(HeightKey, 960);
+        var width = options.Width ?? prefs.GetInt(WidthKey, DefaultWidth);
+        var height = options.Height ?? prefs.GetInt(HeightKey, DefaultHeight);
         WindowPosition? position = options.Width == null && prefs.HasKey(XKey) ? new WindowPosition(prefs.GetInt(XKey), prefs.GetInt(YKey)) : null;
         var windowOptions = new WindowOptions
         {
@@ -215,6 +217,8 @@ public sealed class DesktopHost : IDisposable
             // A frame after a deliberate sleep may step the whole time slept, so timers fall due when they should.
             var dt = (float)Math.Clamp(now - last, 0, MaxStepSeconds + allowance);
             last = now;
+            if (_runtime.TakeWindowResetRequest())
+                ResetWindow();
             UpdateScreenSize();
             moving = RunFrame(dt);
             frames++;
@@ -376,6 +380,16 @@ public sealed class DesktopHost : IDisposable
         Key.Delete => EngineKey.Delete,
         _ => EngineKey.None,
     };
+
+    // The size and place of a first start: out of full screen, the default size, centred.
+    private void ResetWindow()
+    {
+        if (_window.IsFullScreen)
+            _window.SetFullScreen(false);
+        _window.SetLogicalSize(DefaultWidth, DefaultHeight);
+        _window.Centre();
+        _runtime.Log.Info($"Window reset to {DefaultWidth}x{DefaultHeight}");
+    }
 
     private void RememberWindow()
     {

@@ -131,7 +131,8 @@ internal sealed class ScenePainter(Runtime runtime, SpriteTextures sprites, Labe
             _ => (TextAlignX.Right, TextAlignY.Bottom),
         };
         // Rendered white and tinted, so a colour change reuses the texture.
-        var style = new TextStyle(MathF.Round(w.FontSize), new Rgba32(255, 255, 255), (int)rect.Width, (int)rect.Height, ax, ay, w.Wrap);
+        var size = labels.FittedSize(text, MathF.Round(w.FontSize), MathF.Round(w.DesignedFontSize), (int)rect.Width, (int)rect.Height, w.Wrap, w.Bold);
+        var style = new TextStyle(size, new Rgba32(255, 255, 255), (int)rect.Width, (int)rect.Height, ax, ay, w.Wrap);
         if (labels.Get(text, style, w.Bold, runtime.Clock.FrameCount) is not { } r)
             return;
         target.Draw(r.Texture, new ScreenRect(rect.X + r.Art.Content.X, rect.Y + r.Art.ContentBottom, r.Art.Width, r.Art.Height), ToRgba(w.Color));

@@ -12,11 +12,15 @@ public sealed class ImageSwap : Component
     /// <summary>The picture shown after the next swap.</summary>
     public Sprite? Alternate { get; set; }
 
+    /// <summary>True while the alternate picture shows (after an odd number of swaps).</summary>
+    public bool IsSwapped { get; private set; }
+
     public void Swap()
     {
         var image = Target ?? Owner.GetComponent<Image>();
         if (image == null)
             return;
         (image.Sprite, Alternate) = (Alternate, image.Sprite);
+        IsSwapped = !IsSwapped;
     }
 }

@@ -25,7 +25,19 @@ public sealed class InterfaceSystem
     private bool _dragging;
     private int _touchFinger = -1;
 
+    private float _textScale = 1;
+
     internal InterfaceSystem(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>
+    /// How much larger than designed labels are drawn, for readability (1 to 2). A text that would no longer fit its
+    /// box at that size is drawn as large as still fits, never smaller than designed.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 1, 2) : 1;
+    }
 
     /// <summary>The first enabled event system of the loaded scenes, in creation order.</summary>
     public EventSystem? CurrentEventSystem

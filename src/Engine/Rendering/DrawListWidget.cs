@@ -37,8 +37,11 @@ public readonly struct DrawListWidget
 
     public string? Text { get; init; }
 
-    /// <summary>The label's font size in screen pixels.</summary>
+    /// <summary>The label's font size in screen pixels, the interface's text scale applied.</summary>
     public float FontSize { get; init; }
+
+    /// <summary>The label's font size in screen pixels as designed: the smallest a text that does not fit may take.</summary>
+    public float DesignedFontSize { get; init; }
 
     public TextAlignment Alignment { get; init; }
 

@@ -7,7 +7,7 @@ namespace DressUp.Engine.Rendering;
 public sealed partial class FrameDrawer
 {
     /// <summary>Adds the images and labels a canvas walk reaches, in screen pixels, skipping what cannot show.</summary>
-    private readonly struct WidgetVisitor(DrawList list, float scale) : IInterfaceVisitor
+    private readonly struct WidgetVisitor(DrawList list, float scale, float textScale) : IInterfaceVisitor
     {
         public bool Narrow(RectF clip, out RectF region)
         {
@@ -46,7 +46,8 @@ public sealed partial class FrameDrawer
                         Clip = screenClip,
                         Color = label.Color,
                         Text = label.Text,
-                        FontSize = label.FontSize * scale,
+                        FontSize = label.FontSize * scale * textScale,
+                        DesignedFontSize = label.FontSize * scale,
                         Alignment = label.Alignment,
                         Wrap = label.Wrap,
                         Bold = label.Bold,

@@ -56,7 +56,7 @@ public sealed partial class FrameDrawer
         _runtime.Interface.CollectCanvases(_canvases);
         foreach (var canvas in _canvases)
         {
-            var visitor = new WidgetVisitor(List, canvas.ScaleFactor);
+            var visitor = new WidgetVisitor(List, canvas.ScaleFactor, canvas.Runtime.Interface.TextScale);
             InterfaceWalk.Run(canvas, ref visitor);
         }
         _canvases.Clear();

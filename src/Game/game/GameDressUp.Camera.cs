@@ -2,6 +2,7 @@ using System.Numerics;
 using DressUp.Engine.Core;
 using DressUp.Engine.Rendering;
 using DressUp.Engine.Routines;
+using DressUp.framework;
 
 namespace DressUp.game;
 
@@ -24,7 +25,7 @@ public partial class GameDressUp
             return;
         if (VectorMath.NearlyEqual(Owner.Position, reqPos) && camera.OrthographicSize == reqSize)
             return;
-        if (cameraTransitionDurationSec != 0)
+        if (cameraTransitionDurationSec != 0 && !GameSettings.IsReducedMotion(Runtime.Preferences))
         {
             // Every routine of the controller stops, not only an earlier glide.
             StopAllRoutines();
@@ -32,6 +33,9 @@ public partial class GameDressUp
         }
         else
         {
+            // A cut stops the controller's routines as a glide would, so what follows is the same either way.
+            if (cameraTransitionDurationSec != 0)
+                StopAllRoutines();
             SetCameraPosAndSize(reqPos, reqSize);
         }
     }

@@ -127,6 +127,7 @@ public partial class GameDressUp : Game
         bgMusic = GetRequiredComponent<AudioSource>();
         if (bgMusic != null)
             bgMusic.Volume = 1;
+        ApplyStoredSettings();
     }
 
     /// <summary>Starts a game with a copy of <paramref name="dollTemplate"/>; the doll buttons call it.</summary>
@@ -251,6 +252,8 @@ public partial class GameDressUp : Game
     // The lock and unlock handlers fill these in; until then every doll button stays as the designer left it
     // and no advertisement is shown on reset.
     partial void RefreshLocks();
+
+    partial void ApplyStoredSettings();
 
     partial void ShowInterstitialSometimes();
 }

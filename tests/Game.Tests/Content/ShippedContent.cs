@@ -10,10 +10,10 @@ namespace DressUp.Game.Tests.Content;
 /// <summary>The game's own content folder, loaded headless into a fresh test host.</summary>
 internal sealed class ShippedContent : IDisposable
 {
-    public ShippedContent(string scene = "dressup")
+    public ShippedContent(string scene = "dressup", string? preferencesPath = null)
     {
         GameStatics.ResetAll();
-        Host = new TestHost();
+        Host = new TestHost(preferencesPath: preferencesPath);
         GameRuntime.Use(Host.Runtime);
         Host.Runtime.Screen.Width = 540;
         Host.Runtime.Screen.Height = 960;

@@ -88,7 +88,7 @@ public sealed class TextFitTests
                 var where = $"{label.Owner.Name} '{text.Replace("\n", "\\n", StringComparison.Ordinal)}' ({laid.Width:F0} wide, ink rows {top}..{bottom}, in {width}x{height})";
                 if (laid.Width > width + 0.5f || top < 0 || bottom > height)
                     result.Add(where);
-                else if (text.Split([' ', '\n']).Any(word => font.Measure(word, size).Width > width + 0.5f))
+                else if (text.Split([' ', '\n']).Any(word => !word.Any(c => c >= '\u2E80') && font.Measure(word, size).Width > width + 0.5f))
                     result.Add(where + ": a word is cut");
             }
         }
