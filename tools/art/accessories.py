@@ -1,6 +1,6 @@
 """Hats, face and jewellery pieces, things held or carried, floor companions and wings."""
 import math
-from core import (OUT, col, shadow, light, mirror, clip, ellipse_poly, poly_d, fmt, star_pts, heart_pts,
+from core import (OUT, segs_d, col, shadow, light, mirror, clip, ellipse_poly, poly_d, fmt, star_pts, heart_pts,
                   smooth, sample, pat_dots, pat_stripes, transform_pts, rect_poly)
 from hair import arc
 import body as B
@@ -94,27 +94,37 @@ def glasses(sv, kind, c):
     lens = "#bfe6ff"
     for m in (False, True):
         cx = mx(252, m)
+        # Every lens reaches round the whole eye (y 256..328 at x 252 +- 34); sunglasses are opaque.
         if kind == "round":
-            sv.circle(cx, 292, 40, lens, None, extra=' fill-opacity="0.35"')
-            sv.circle(cx, 292, 40, "none", c, 9)
-            sv.circle(cx, 292, 40, "none", OUT, 2.5)
+            sv.circle(cx, 292, 42, lens, None, extra=' fill-opacity="0.35"')
+            sv.circle(cx, 292, 42, "none", c, 9)
+            sv.circle(cx, 292, 42, "none", OUT, 2.5)
         elif kind == "heart":
-            h = heart_pts(cx, 296, 44)
-            sv.poly(h, c, extra=' fill-opacity="0.85"')
+            # high enough that the dip between the lobes stays above the eye
+            h = heart_pts(cx + (4 if m else -4), 276, 64)
+            sv.poly(h, c)
+            sv.poly(heart_pts(cx + (4 if m else -4), 284, 44), shadow(c, 0.3))
             sv.poly(h, "none", OUT, 4)
-            sv.line([(cx - 22, 280), (cx - 10, 272)], "#ffffff", 6)
+            sv.line([(cx - 30, 258), (cx - 14, 246)], "#ffffff", 6)
         elif kind == "star":
-            s = star_pts(cx, 294, 52, 28)
-            sv.shape(s, c, k=0.4, shade=False)
-            sv.circle(cx, 294, 22, lens, OUT, 3)
+            # the star frame is a ring (even-odd hole), so the see-through lens never tints the frame's colour
+            s = star_pts(cx, 294, 66, 42)
+            hole = "M%s 294a38 38 0 1 0 76 0a38 38 0 1 0 -76 0Z" % fmt(cx - 38)
+            sv.path(segs_d(smooth(s, True, 0.4)) + hole, c, extra=' fill-rule="evenodd"', pts=s)
+            sv.path(segs_d(smooth(s, True, 0.4)), "none", OUT)
+            sv.circle(cx, 294, 38, lens, None, extra=' fill-opacity="0.35"')
+            sv.circle(cx, 294, 38, "none", OUT, 3)
         elif kind == "cat":
-            p = M([(208, 276), (226, 266), (276, 270), (292, 284), (282, 312), (250, 322), (216, 310), (204, 288), (196, 262, True)], m)
-            sv.shape(p, lens, c, 9, shade=False)
-            sv.shape(p, "none", OUT, 2.5, shade=False)
+            p = M([(206, 270), (226, 254), (278, 256), (294, 280), (286, 318), (252, 332), (216, 320), (204, 292), (192, 254, True)], m)
+            d = poly_d(sample(smooth(p), 5))
+            sv.path(d, lens, extra=' fill-opacity="0.35"', pts=p)
+            sv.path(d, "none", c, 9)
+            sv.path(d, "none", OUT, 2.5)
         elif kind == "sun":
-            p = M([(206, 272, True), (294, 272, True), (290, 300), (270, 318), (230, 318), (210, 300)], m)
+            p = M([(204, 254, True), (296, 254, True), (294, 296), (272, 330), (228, 330), (206, 298)], m)
             sv.shape(p, c, shade=False)
-            sv.line(M([(222, 284), (236, 278)], m), "#ffffff", 5, smooth_it=False)
+            sv.shape(p, "none", col("gold"), 5, shade=False)
+            sv.line(M([(222, 272), (240, 264)], m), "#ffffff", 6, smooth_it=False)
     sv.line([(290, 284), (300, 278), (310, 284)], c if kind != "sun" else OUT, 6)
     for m in (False, True):
         sv.line(M([(212, 280), (184, 276)], m), c if kind != "sun" else OUT, 6, smooth_it=False)
@@ -144,6 +154,7 @@ def earrings(sv, kind, c):
 def nose_ring(sv, kind, c):
     if kind == "ring":
         sv.path("M303 326 A10 10 0 1 0 318 320", "none", c, 5, pts=[(300, 316), (322, 340)])
+        sv.circle(311, 336, 5, col("rose"), OUT, 2)
     else:
         sv.circle(312, 322, 5.5, c, OUT, 2.5)
         sv.circle(310.5, 320.5, 1.8, "#ffffff", None)
@@ -165,6 +176,7 @@ def necklace(sv, kind, c):
             sv.shape(heart_pts(300, 492, 22), c)
         elif kind == "star":
             sv.shape(star_pts(300, 494, 24, 11), c, k=0.3)
+            sv.circle(300, 496, 5, col("rose"), None)
         else:
             sv.ellipse(300, 494, 14, 18, c)
             sv.circle(296, 488, 4, "#ffffff", None)
@@ -189,6 +201,9 @@ def gloves(sv, kind, c, cuff):
         sv.region(M(g, m), c, light_spot=False)
         sv.poly(M(B.arm_piece(t0, t0 + 0.06, 6), m), cuff, OUT)
         sv.line(M([(176, 807), (166, 818), (168, 830)], m), shadow(c, 0.45), 3)
+        # fingers, so a glove never reads as a sock
+        for (x0, y0, x1, y1) in ((141, 826, 143, 840), (148, 830, 151, 846), (156, 830, 159, 846)):
+            sv.line(M([(x0, y0), (x1, y1)], m), shadow(c, 0.45), 3, smooth_it=False)
 
 
 def ring(sv, right, gem):
@@ -437,10 +452,11 @@ def wings(sv, kind, c, c2):
             sv.shape(w, c, k=0.6, light_spot=False)
 
 
-def cape_back(sv, c, c2):
+def cape_back(sv, c, c2, pattern=None):
     pts = [(250, 420), (350, 420), (470, 900), (520, 1220, True), (300, 1250), (80, 1220, True), (130, 900)]
     sv.shape(pts, c2)
-    sv.shape([(258, 420), (342, 420), (450, 900), (490, 1190, True), (300, 1220), (110, 1190, True), (150, 900)], c, light_spot=False)
+    sv.shape([(258, 420), (342, 420), (450, 900), (490, 1190, True), (300, 1220), (110, 1190, True), (150, 900)], c, light_spot=False,
+             pattern=pattern)
 
 
 def cape_front(sv, c, c2):

@@ -210,7 +210,18 @@ def belt(sv, c, buckle="gold", kind="leather"):
 
 # ------------------------------------------------------------------ dresses
 def dress(sv, c, neck="scoop", sleeves=None, hem_y=960, hem_hw=170, kind="a", pattern=None, trim=None, straps=False,
-          bow=None):
+          bow=None, part="all"):
+    """part "skirt" (drawn behind the hands), "bodice" (sleeves, bodice and waist, in front of them) or "all"."""
+    if part != "bodice":
+        sk = B.symmetric(skirt_half(694, hem_y, hem_hw, kind))
+        sv.region(sk, c, pattern=pattern)
+        skirt_folds(sv, c, 694, hem_y, hem_hw, 4 if kind != "tutu" else 5)
+        if trim:
+            tr = clip(sample(smooth(sk), 6), rect_poly(0, hem_y - 22, 600, hem_y + 40))
+            if len(tr) > 2:
+                sv.path(poly_d(tr), trim)
+    if part == "skirt":
+        return
     if sleeves == "puff":
         puff_sleeves(sv, c, pattern)
     elif sleeves:
@@ -224,13 +235,6 @@ def dress(sv, c, neck="scoop", sleeves=None, hem_y=960, hem_hw=170, kind="a", pa
         bod_poly = B.symmetric(bod)
     else:
         bod_poly = top_poly(7, neck, 706)
-    sk = B.symmetric(skirt_half(694, hem_y, hem_hw, kind))
-    sv.region(sk, c, pattern=pattern)
-    skirt_folds(sv, c, 694, hem_y, hem_hw, 4 if kind != "tutu" else 5)
-    if trim:
-        tr = clip(sample(smooth(sk), 6), rect_poly(0, hem_y - 22, 600, hem_y + 40))
-        if len(tr) > 2:
-            sv.path(poly_d(tr), trim)
     sv.region(bod_poly, c, pattern=pattern)
     if bow:
         for m in (False, True):
@@ -242,13 +246,16 @@ def dress(sv, c, neck="scoop", sleeves=None, hem_y=960, hem_hw=170, kind="a", pa
         sv.region(band, shadow(c, 0.18), shade=False)
 
 
-def gown(sv, c, pattern=None, trim=None):
+def gown(sv, c, pattern=None, trim=None, part="all"):
+    if part != "bodice":
+        sk = B.symmetric(skirt_half(694, 1290, 240, "a"))
+        sv.region(sk, c, pattern=pattern)
+        skirt_folds(sv, c, 694, 1290, 240, 6)
+    if part == "skirt":
+        return
     for m in (False, True):
         st = [(238, 432, True), (252, 430, True), (262, 500, True), (244, 500, True)]
         sv.shape(mirror(st) if m else st, light(c, 0.3), shade=False)
-    sk = B.symmetric(skirt_half(694, 1290, 240, "a"))
-    sv.region(sk, c, pattern=pattern)
-    skirt_folds(sv, c, 694, 1290, 240, 6)
     side = B.torso_side(7, 480, 702)
     bod = [(300, 520), (262, 496), (side[0][0] + 4, 484, True)] + side[1:] + [(side[-1][0], 702, True), (300, 704)]
     sv.region(B.symmetric(bod), c, pattern=pattern)

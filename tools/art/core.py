@@ -254,6 +254,42 @@ def rect_poly(x0, y0, x1, y1):
     return [(x0, y0), (x1, y0), (x1, y1), (x0, y1)]
 
 
+def cut_polyline(pts, box):
+    """The pieces of an open polyline inside the rectangle box = (x0, y0, x1, y1), as lists of points."""
+    x0, y0, x1, y1 = box
+
+    def inside(p):
+        return x0 <= p[0] <= x1 and y0 <= p[1] <= y1
+
+    def edge(p, q):
+        # the point where segment p->q crosses the box boundary (p inside, q outside or the reverse)
+        lo, hi = 0.0, 1.0
+        a_in = inside(p)
+        for _ in range(30):
+            m = (lo + hi) / 2
+            r = (p[0] + (q[0] - p[0]) * m, p[1] + (q[1] - p[1]) * m)
+            if inside(r) == a_in:
+                lo = m
+            else:
+                hi = m
+        return (p[0] + (q[0] - p[0]) * lo, p[1] + (q[1] - p[1]) * lo)
+
+    pieces, cur = [], []
+    for i, p in enumerate(pts):
+        p = (p[0], p[1])
+        if inside(p):
+            if not cur and i > 0:
+                cur.append(edge(p, pts[i - 1][:2]))
+            cur.append(p)
+        elif cur:
+            cur.append(edge(cur[-1], p))
+            pieces.append(cur)
+            cur = []
+    if len(cur) > 1:
+        pieces.append(cur)
+    return [q for q in pieces if len(q) > 1]
+
+
 def bbox(pts):
     xs = [p[0] for p in pts]
     ys = [p[1] for p in pts]
@@ -342,6 +378,9 @@ class Svg:
         self.boxes = []
         self.sw = sw
         self._gid = 0
+        # A rectangle (x0, y0, x1, y1) that cuts every shape drawn while set: one drawing split into parts drawn
+        # at different sorting orders (hair in front of the face, behind the shoulders) without a seam line.
+        self.cut = None
 
     def grow(self, pts, pad=0.0):
         if not pts:
@@ -396,10 +435,16 @@ class Svg:
         self.path(poly_d(pts, closed), fill, stroke, sw, extra, pts)
 
     def circle(self, cx, cy, r, fill, stroke=OUT, sw=None, extra=""):
+        if self.cut:
+            self._cut_shape(ellipse_poly(cx, cy, r, r, 36), fill, stroke, sw, False, False, None, None, None)
+            return
         self.grow([(cx - r, cy - r), (cx + r, cy + r)], self.sw if stroke else 0)
         self.els.append('<circle cx="%s" cy="%s" r="%s" fill="%s"%s%s/>' % (fmt(cx), fmt(cy), fmt(r), fill, self._st(stroke, sw), extra))
 
     def ellipse(self, cx, cy, rx, ry, fill, stroke=OUT, sw=None, extra=""):
+        if self.cut:
+            self._cut_shape(ellipse_poly(cx, cy, rx, ry, 36), fill, stroke, sw, False, False, None, None, None)
+            return
         self.grow([(cx - rx, cy - ry), (cx + rx, cy + ry)], self.sw if stroke else 0)
         self.els.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="%s"%s%s/>' % (
             fmt(cx), fmt(cy), fmt(rx), fmt(ry), fill, self._st(stroke, sw), extra))
@@ -411,6 +456,12 @@ class Svg:
 
     def line(self, pts, stroke=OUT, sw=None, smooth_it=True, extra=""):
         """An open stroke (folds, seams, lashes)."""
+        if self.cut:
+            dense = sample(smooth(pts, closed=False), 4) + [pts[-1][:2]] if smooth_it and len(pts) > 2 else pts
+            for piece in cut_polyline(dense, self.cut):
+                self.grow(piece, (self.sw if sw is None else sw) / 2)
+                self.els.append('<path d="%s" fill="none"%s%s/>' % (poly_d(piece, False), self._st(stroke, sw), extra))
+            return
         if smooth_it and len(pts) > 2:
             d = segs_d(smooth(pts, closed=False), closed=False)
         else:
@@ -422,8 +473,10 @@ class Svg:
               shadow_col=None, light_col=None, outline_pts=None):
         """A smooth closed shape with flat shadow, highlight and optional pattern, then its outline."""
         segs = smooth(pts, True, k)
-        d = segs_d(segs)
         samp = sample(segs)
+        if self.cut:
+            return self._cut_shape(samp, fill, stroke, sw, shade, light_spot, pattern, shadow_col, light_col)
+        d = segs_d(segs)
         self.grow(samp, self.sw if stroke else 0)
         base = fill
         self.els.append('<path d="%s" fill="%s"/>' % (d, base))
@@ -435,10 +488,29 @@ class Svg:
             self.els.append('<path d="%s" fill="none"%s/>' % (d, self._st(stroke, sw)))
         return samp
 
+    def _cut_shape(self, samp, fill, stroke, sw, shade, light_spot, pattern, shadow_col, light_col):
+        """A shape inside the cut only: the fill and shading clipped, the outline kept only where it was drawn."""
+        box = rect_poly(*self.cut)
+        part = clip(samp, box)
+        if len(part) < 3:
+            return samp
+        self.grow(part, self.sw if stroke else 0)
+        self.els.append('<path d="%s" fill="%s"/>' % (poly_d(part), fill))
+        if pattern:
+            pattern(self, part)
+        if shade and not fill.startswith("url"):
+            shade_poly(self, samp, shadow_col or shadow(fill), (light_col or light(fill)) if light_spot else None, box)
+        if stroke:
+            for piece in cut_polyline(samp + samp[:1], self.cut):
+                self.els.append('<path d="%s" fill="none"%s/>' % (poly_d(piece, False), self._st(stroke, sw)))
+        return samp
+
     def region(self, pts, fill, stroke=OUT, sw=None, shade=True, light_spot=True, pattern=None,
                shadow_col=None, light_col=None, step=7.5, extra=""):
         """Like shape, but written as a dense polygon: for outlines that already follow the body."""
         samp = sample(smooth(pts, True), step)
+        if self.cut:
+            return self._cut_shape(samp, fill, stroke, sw, shade, light_spot, pattern, shadow_col, light_col)
         d = poly_d(samp)
         self.grow(samp, self.sw if stroke else 0)
         self.els.append('<path d="%s" fill="%s"%s/>' % (d, fill, extra))
@@ -514,16 +586,21 @@ class Svg:
                 '<g stroke-linejoin="round" stroke-linecap="round">%s</g></svg>\n' % (vb, self.w, self.h, defs, self.body()))
 
 
-def shade_poly(sv, samp, sh, lt):
+def shade_poly(sv, samp, sh, lt, box=None):
+    """Flat shadow and highlight placed by the whole shape's extent; box, if given, cuts them like the shape."""
     x0, y0, x1, y1 = bbox(samp)
     w, h = x1 - x0, y1 - y0
     if w < 4 or h < 4:
         return
     s = clip(samp, ellipse_poly(x1 + 0.3 * w, y0 + 0.62 * h, 0.62 * w, 0.95 * h, 48))
+    if box and len(s) > 2:
+        s = clip(s, box)
     if len(s) > 2:
         sv.els.append('<path d="%s" fill="%s"/>' % (poly_d(s), sh))
     if lt:
         hl = clip(samp, ellipse_poly(x0 + 0.24 * w, y0 + 0.2 * h, max(3, 0.05 * w), max(4, 0.09 * h), 24, -0.25))
+        if box and len(hl) > 2:
+            hl = clip(hl, box)
         if len(hl) > 2:
             sv.els.append('<path d="%s" fill="%s"/>' % (poly_d(hl), lt))
 

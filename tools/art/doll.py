@@ -39,7 +39,16 @@ def draw_body(sv, skin):
         sv.line(mx([(176, 807), (166, 818), (168, 830)]), shadow(sk, 0.45), 3)
         # collarbone
         sv.line(mx([(262, 446), (280, 452)]), shadow(sk, 0.35), 3)
-    # base wear: tank top and shorts in a soft neutral
+    draw_head(sv, skin)
+
+
+# The doll's own layers besides the body: each is a picture of its own with its own sorting order, so clothes can
+# pass over or under them (see docs/art.md). Each draws in the one doll frame, like every item.
+FOREARM_CUT = 640  # the forearm layer starts here: every skirt and trouser top lies higher, every hand lower
+
+
+def draw_base_top(sv):
+    """Base wear, top: a tank top in a soft neutral; tops and dresses hide it while worn."""
     for m in (False, True):
         strap = [(244, 430, True), (262, 428, True), (262, 520, True), (244, 520, True)]
         sv.shape(mirror(strap) if m else strap, BASE_TOP, shade=False)
@@ -47,9 +56,39 @@ def draw_body(sv, skin):
     top = [(300, 520)] + [(side[0][0] + 6, 505, True)] + side[1:] + [(side[-1][0], 745, True), (300, 748)]
     sv.region(B.symmetric(top), BASE_TOP)
     sv.line([(282, 536), (300, 548), (318, 536)], shadow(BASE_TOP, 0.3), 3)
+
+
+def draw_base_bottom(sv):
+    """Base wear, bottom: shorts; skirts, trousers and dresses hide them while worn."""
     sv.region(B.lower_body(3, 905, waist_y=735), BASE_SHORTS)
     sv.line([(300, 760), (300, 860)], shadow(BASE_SHORTS, 0.3), 3)
-    draw_head(sv, skin)
+
+
+def draw_forearms(sv, skin):
+    """Forearms and hands again, above skirts and below sleeves: hands rest in front of any skirt."""
+    sk = skin_tone(skin)
+    sv.cut = (-10000, FOREARM_CUT, 10000, 10000)
+    for side in (0, 1):
+        arm = B.arm_poly(0)
+        sv.region(mirror(arm) if side else arm, sk, shadow_col=shadow(sk, 0.2), light_col=light(sk, 0.35))
+    sv.cut = None
+    for m in (False, True):
+        pts = [(176, 807), (166, 818), (168, 830)]
+        sv.line(mirror(pts) if m else pts, shadow(sk, 0.45), 3)
+
+
+EAR = [(182, 262), (166, 272), (164, 300), (178, 318), (190, 314)]
+EAR_FOLD = [(180, 280), (172, 293), (182, 305)]
+
+
+def draw_ears(sv, skin):
+    """Ears above the hair, so earrings hang from an ear whatever the hairstyle; cut along the side of the head."""
+    sk = skin_tone(skin)
+    for m in (False, True):
+        sv.cut = (416, -10000, 10000, 10000) if m else (-10000, -10000, 184, 10000)
+        sv.shape(mirror(EAR) if m else EAR, sk, shade=False)
+        sv.cut = None
+        sv.line(mirror(EAR_FOLD) if m else EAR_FOLD, shadow(sk, 0.35), 3)
 
 
 def draw_head(sv, skin):
@@ -57,10 +96,8 @@ def draw_head(sv, skin):
     # neck shadow under the chin
     sv.path(poly_d(clip(B.torso_poly(), ellipse_poly(300, 386, 60, 38))), shadow(sk, 0.22))
     for m in (False, True):
-        ear = [(182, 262), (166, 272), (164, 300), (178, 318), (190, 314)]
-        e = mirror(ear) if m else ear
-        sv.shape(e, sk, shade=False)
-        sv.line(mirror([(180, 280), (172, 293), (182, 305)]) if m else [(180, 280), (172, 293), (182, 305)], shadow(sk, 0.35), 3)
+        sv.shape(mirror(EAR) if m else EAR, sk, shade=False)
+        sv.line(mirror(EAR_FOLD) if m else EAR_FOLD, shadow(sk, 0.35), 3)
     head = B.HEAD_L + mirror(list(reversed(B.HEAD_L[1:-1])))
     segs = smooth(head)
     d = segs_d(segs)
@@ -103,12 +140,20 @@ def eye_shape(kind):
     return ellipse_poly(0, 2, 28, 29, 36)
 
 
-def draw_eye(sv, cx, cy, d, flip, skin):
+def draw_eye(sv, cx, cy, d, flip, skin, part="all"):
+    """part "ball": white, iris and rim (its own layer, which glasses cover); "lids": lid line and lashes."""
     base = eye_shape(d["eye"])
     pts = [((-p[0] if flip else p[0]) + cx, p[1] + cy) for p in base]
     segs = smooth(pts)
     samp = sample(segs, 4)
     dd = segs_d(segs)
+    if part != "lids":
+        draw_eyeball(sv, cx, cy, d, flip, samp, dd)
+    if part != "ball":
+        draw_lids(sv, cx, cy, d, flip, skin, samp)
+
+
+def draw_eyeball(sv, cx, cy, d, flip, samp, dd):
     sv.path(dd, "#ffffff", pts=samp)
     iris = tone("iris", d["iris"])
     ic = (cx + (2 if flip else -2), cy + 4)
@@ -122,7 +167,9 @@ def draw_eye(sv, cx, cy, d, flip, skin):
     sv.circle(ic[0] + (6 if flip else -6), ic[1] - 8, 6.5, "#ffffff", None)
     sv.circle(ic[0] + (-6 if flip else 6), ic[1] + 8, 3.2, "#ffffff", None)
     sv.path(dd, "none", OUT, 3)
-    # upper lid line and lashes
+
+
+def draw_lids(sv, cx, cy, d, flip, skin, samp):
     up = [p for p in samp if p[1] < cy + (0 if d["eye"] != "cat" else -4)]
     up.sort(key=lambda p: p[0])
     if d["eye"] == "sleepy":
@@ -140,16 +187,27 @@ def draw_eye(sv, cx, cy, d, flip, skin):
         sv.line([(bx, by), (bx + sgn * 11, by - 7 - i * 2)], OUT, 4.5, smooth_it=False)
 
 
-def draw_face(sv, d):
-    skin = d["skin"]
-    # blush first so it sits under everything else
+def draw_cheeks(sv, d):
+    """Blush and freckles: on the skin, under the eyes and everything else."""
     for x in (222, 378):
         sv.ellipse(x, 336, 24, 13, d["blush"], None, extra=' fill-opacity="0.55"')
     if d["freckles"]:
         for (x, y) in [(214, 326), (226, 334), (236, 324), (222, 318), (364, 324), (374, 334), (386, 326), (378, 318)]:
-            sv.circle(x, y, 2.6, shadow(skin_tone(skin), 0.45), None)
+            sv.circle(x, y, 2.6, shadow(skin_tone(d["skin"]), 0.45), None)
+
+
+def draw_eyes(sv, d):
     for i, x in enumerate(EYE_X):
-        draw_eye(sv, x, EYE_Y, d, i == 1, skin)
+        draw_eye(sv, x, EYE_Y, d, i == 1, d["skin"], "ball")
+
+
+def draw_face(sv, d, eyes=False):
+    """Lids, lashes, brows, nose and mouth (with eyes=True also the eyeballs and cheeks, for portraits)."""
+    skin = d["skin"]
+    if eyes:
+        draw_cheeks(sv, d)
+    for i, x in enumerate(EYE_X):
+        draw_eye(sv, x, EYE_Y, d, i == 1, skin, "all" if eyes else "lids")
     # brows
     bc = d["browc"]
     for flip in (False, True):
@@ -185,10 +243,18 @@ def draw_face(sv, d):
 def body_svg(d):
     sv = Svg(600, 1400)
     draw_body(sv, d["skin"])
+    draw_cheeks(sv, d)
     return sv
 
 
 def face_svg(d):
     sv = Svg(600, 1400)
     draw_face(sv, d)
+    return sv
+
+
+def layer_svg(d, layer):
+    sv = Svg(600, 1400)
+    {"eyes": lambda: draw_eyes(sv, d), "base_top": lambda: draw_base_top(sv), "base_bottom": lambda: draw_base_bottom(sv),
+     "forearms": lambda: draw_forearms(sv, d["skin"]), "ears": lambda: draw_ears(sv, d["skin"])}[layer]()
     return sv

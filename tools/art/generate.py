@@ -21,19 +21,36 @@ import hair  # noqa: E402
 import clothes as C  # noqa: E402
 import accessories as A  # noqa: E402
 import scenes  # noqa: E402
+import body as B  # noqa: E402
 import ui  # noqa: E402
 import looks_ui  # noqa: E402
 
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
 OUT_DIR = sys.argv[1] if len(sys.argv) > 1 else os.path.join(ROOT, "content", "art")
 
+# Sorting orders of every layer, back to front; docs/art.md explains each. The doll's own layers (body, eyes,
+# face, base wear, forearms, ears) sit between the items' so that clothes pass over or under them.
 ORDER = {
-    "background": 0, "floor_behind": 12, "wings_back": 14, "hair_back": 16, "body": 20, "face": 21,
-    "Stockings": 24, "Shoes": 26, "UpperLegs": 28, "TShirt": 30, "Shirt": 32, "dress": 32, "Belt": 34,
-    "Jacket": 36, "Scarf": 38, "cape_front": 39, "Necklace": 40, "Bracers": 41, "Gloves": 42, "RingLeft": 43,
-    "RingRight": 43, "hair_front": 45, "EarRings": 46, "NoseRing": 47, "Glasses": 48, "Hat": 50,
-    "ShoulderLeft": 52, "ShoulderRight": 52, "HandLeft": 54, "HandRight": 54, "FloorLeft": 56, "FloorRight": 56,
+    "background": 0, "floor_behind": 12, "wings_back": 14, "hair_back": 16, "body": 20, "eyes": 21, "face": 22,
+    "Stockings": 24, "base_bottom": 25, "base_top": 25, "Shoes": 26, "UpperLegs": 28, "skirt": 28, "forearms": 29,
+    "TShirt": 30, "Shirt": 32, "dress": 32, "Belt": 34, "Jacket": 36, "Scarf": 38, "cape_front": 39, "Necklace": 40,
+    "Bracers": 41, "Gloves": 42, "RingLeft": 43, "RingRight": 43, "hair_front": 45, "ears": 46, "EarRings": 47,
+    "NoseRing": 47, "Glasses": 48, "hairband": 49, "Hat": 50, "ShoulderLeft": 52, "ShoulderRight": 52,
+    "HandLeft": 54, "HandRight": 54, "FloorLeft": 56, "FloorRight": 56,
 }
+
+# The doll's own layers: (manifest kind, layer key, name of the doll's child object that shows it).
+DOLL_LAYERS = [("doll-body", "body", "Body"), ("doll-eyes", "eyes", "Eyes"), ("doll-face", "face", "Face"),
+               ("doll-base-bottom", "base_bottom", "BaseBottom"), ("doll-base-top", "base_top", "BaseTop"),
+               ("doll-forearms", "forearms", "Forearms"), ("doll-ears", "ears", "Ears")]
+
+# What garments do to the doll's base wear: tops and dresses replace the tank top, bottoms and dresses the shorts.
+HIDES_TOP = ["BaseTop"]
+HIDES_BOTTOM = ["BaseBottom"]
+# Hair cut at the shoulder line: above it the locks frame the face; below it they fall behind the shoulders, so
+# sleeves stay visible whatever the hairstyle.
+SHOULDER_CUT = 440
+CUT_STYLES = {"long", "wavy", "braids"}
 DECO_ORDER = {
     "BgExtraBottom": 2, "BgExtraCenter": 3, "BgExtraTopLeft": 4, "BgExtraTop": 4, "BgExtraTopRight": 4,
     "BgExtraLeft": 6, "BgExtraRight": 6, "BgExtraBottomLeft": 8, "BgExtraBottomRight": 8,
@@ -167,8 +184,35 @@ def icon_of(draws, size=200, pad=16, backdrop=None, focus=None):
 ITEMS = []  # (id, label, group, slots, [(part, orderKey, draw)])
 
 
-def item(id_, label, group, slots, parts):
+RULES = {}  # item id -> rules for the manifest (hides, covers, frames, on)
+
+
+def item(id_, label, group, slots, parts, **rules):
     ITEMS.append((id_, label, group, slots, parts))
+    if rules:
+        RULES[id_] = rules
+
+
+def hair_parts(sid, back, front, c):
+    """Back and front parts of a hairstyle; a long style's locks below the shoulders move to the back part."""
+    if sid not in CUT_STYLES:
+        return [("back", "hair_back", lambda sv: back(sv, c)), ("front", "hair_front", lambda sv: front(sv, c))]
+
+    def back_part(sv):
+        back(sv, c)
+        sv.cut = (-10000, SHOULDER_CUT - 2, 10000, 10000)
+        front(sv, c)
+        sv.cut = None
+
+    def front_part(sv):
+        sv.cut = (-10000, -10000, 10000, SHOULDER_CUT + 2)
+        front(sv, c)
+        sv.cut = None
+    return [("back", "hair_back", back_part), ("front", "hair_front", front_part)]
+
+
+HAIRBANDS = {"bunny", "flowers", "bow", "tiara"}
+SUNGLASSES = {"heart", "sun"}
 
 
 def M(c):
@@ -189,8 +233,7 @@ def add_catalogue():
         for cname in cols:
             c = M(HAIR[cname])
             item("hair_%s_%s" % (sid, cname), "%s %s" % (hair.COLOUR_LABEL[cname], label.lower()), "hair", ["Hair"],
-                 [("back", "hair_back", (lambda sv, f=back, c=c: f(sv, c))),
-                  ("front", "hair_front", (lambda sv, f=front, c=c: f(sv, c)))])
+                 hair_parts(sid, back, front, c))
 
     # hats
     for kind, label, c, c2 in [("sun", "Sun hat", "cream", "rose"), ("beret", "Beret", "red", "red"), ("crown", "Crown", "rose", "sky"),
@@ -198,15 +241,21 @@ def add_catalogue():
                                ("bunny", "Bunny ears", "white", "pink"), ("flowers", "Flower crown", "pink", "lavender"),
                                ("bow", "Bow headband", "rose", "pink"), ("tiara", "Tiara", "sky", "pink"), ("beret", "Lilac beret", "lavender", "lavender")]:
         hid = "hat_%s" % kind if label != "Lilac beret" else "hat_beret_lilac"
-        item(hid, label, "hats", ["Hat"], [("main", "Hat", lambda sv, k=kind, a=M(c), b=S(c2): A.hat(sv, k, a, b))])
+        # Hairbands sit under a hat and take the slot of the small face trinkets, so a hat and a band go together.
+        band = kind in HAIRBANDS
+        item(hid, label, "hats", ["NoseRing"] if band else ["Hat"],
+             [("main", "hairband" if band else "Hat", lambda sv, k=kind, a=M(c), b=S(c2): A.hat(sv, k, a, b))])
 
     # face
     for kind, label, c in [("round", "Round glasses", "charcoal"), ("heart", "Heart sunglasses", "rose"), ("star", "Star glasses", "gold"),
                            ("cat", "Cat-eye glasses", "purple"), ("sun", "Sunglasses", "black")]:
-        item("glasses_%s" % kind, label, "face", ["Glasses"], [("main", "Glasses", lambda sv, k=kind, c=M(c): A.glasses(sv, k, c))])
+        # Every frame goes round the whole eye; tinted lenses also hide it.
+        rules = dict(frames=["Eyes"], covers=["Eyes"]) if kind in SUNGLASSES else dict(frames=["Eyes"])
+        item("glasses_%s" % kind, label, "face", ["Glasses"], [("main", "Glasses", lambda sv, k=kind, c=M(c): A.glasses(sv, k, c))], **rules)
     for kind, label, c in [("stud", "Gem studs", "sky"), ("hoop", "Gold hoops", "gold"), ("heart", "Heart drops", "rose"),
                            ("star", "Star drops", "yellow"), ("pearl", "Pearl drops", "white")]:
-        item("earrings_%s" % kind, label, "face", ["EarRings"], [("main", "EarRings", lambda sv, k=kind, c=M(c): A.earrings(sv, k, c))])
+        item("earrings_%s" % kind, label, "face", ["EarRings"], [("main", "EarRings", lambda sv, k=kind, c=M(c): A.earrings(sv, k, c))],
+             on=["Ears"])
     item("nosering_ring", "Nose ring", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "ring", M("gold")))])
     item("nosering_stud", "Nose stud", "face", ["NoseRing"], [("main", "NoseRing", lambda sv: A.nose_ring(sv, "stud", M("sky")))])
 
@@ -215,15 +264,17 @@ def add_catalogue():
             ("tee_yellow_star", "Star tee", "yellow", None, "star"), ("tee_mint_dots", "Dotty tee", "mint", pat_dots(T("white"), 6, 30), None),
             ("tee_white_cherry", "Cherry tee", "white", None, "cherry"), ("tee_lavender_stars", "Starry tee", "lavender", pat_stars(T("yellow"), 9, 44), None)]
     for tid, label, c, p, pr in tees:
-        item(tid, label, "tops", ["TShirt"], [("main", "TShirt", lambda sv, c=M(c), p=p, pr=pr: C.tshirt(sv, c, p, print_=pr))])
-    item("tee_vneck_coral", "V-neck tee", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.tshirt(sv, M("coral"), neck="v"))])
-    item("top_crop_white", "Crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, M("white")))])
-    item("top_crop_hearts", "Heart crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, M("pink"), pat_hearts(T("white"), 8, 34)))])
-    item("shirt_blouse_lilac", "Lilac blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, M("lilac")))])
-    item("shirt_blouse_sky", "Gingham blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, M("sky"), "white", pat_plaid(T(light(col("blue"), 0.2)), T(light(col("blue"), 0.2)))))])
-    item("shirt_puff_peach", "Puff-sleeve blouse", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.blouse(sv, M("peach"), "white", None, True))])
-    item("shirt_sweater_coral", "Cosy sweater", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.sweater(sv, M("coral")))])
-    item("shirt_sweater_stars", "Star sweater", "tops", ["Shirt"], [("main", "Shirt", lambda sv: C.sweater(sv, M("navy"), pat_stars(T("yellow"), 10, 50), S("sky")))])
+        item(tid, label, "tops", ["TShirt"], [("main", "TShirt", lambda sv, c=M(c), p=p, pr=pr: C.tshirt(sv, c, p, print_=pr))], hides=HIDES_TOP)
+    item("tee_vneck_coral", "V-neck tee", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.tshirt(sv, M("coral"), neck="v"))], hides=HIDES_TOP)
+    item("top_crop_white", "Crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, M("white")))], hides=HIDES_TOP)
+    item("top_crop_hearts", "Heart crop top", "tops", ["TShirt"], [("main", "TShirt", lambda sv: C.crop_top(sv, M("pink"), pat_hearts(T("white"), 8, 34)))], hides=HIDES_TOP)
+    # Blouses and sweaters cover a T-shirt whole, so they take its slot too: nothing is worn unseen.
+    shirt = ["Shirt", "TShirt"]
+    item("shirt_blouse_lilac", "Lilac blouse", "tops", shirt, [("main", "Shirt", lambda sv: C.blouse(sv, M("lilac")))], hides=HIDES_TOP)
+    item("shirt_blouse_sky", "Gingham blouse", "tops", shirt, [("main", "Shirt", lambda sv: C.blouse(sv, M("sky"), "white", pat_plaid(T(light(col("blue"), 0.2)), T(light(col("blue"), 0.2)))))], hides=HIDES_TOP)
+    item("shirt_puff_peach", "Puff-sleeve blouse", "tops", shirt, [("main", "Shirt", lambda sv: C.blouse(sv, M("peach"), "white", None, True))], hides=HIDES_TOP)
+    item("shirt_sweater_coral", "Cosy sweater", "tops", shirt, [("main", "Shirt", lambda sv: C.sweater(sv, M("coral")))], hides=HIDES_TOP)
+    item("shirt_sweater_stars", "Star sweater", "tops", shirt, [("main", "Shirt", lambda sv: C.sweater(sv, M("navy"), pat_stars(T("yellow"), 10, 50), S("sky")))], hides=HIDES_TOP)
     for kind, label, c in [("denim", "Denim jacket", "denim"), ("leather", "Biker jacket", "charcoal"), ("blazer", "Blazer", "rose"), ("coat", "Long coat", "tan")]:
         item("jacket_%s" % kind, label, "tops", ["Jacket"], [("main", "Jacket", lambda sv, k=kind, c=M(c): C.jacket(sv, c, k))])
     item("jacket_cardigan_mint", "Mint cardigan", "tops", ["Jacket"], [("main", "Jacket", lambda sv: C.cardigan(sv, M("mint"), S("white")))])
@@ -239,23 +290,31 @@ def add_catalogue():
         ("dress_sky_stars", "Starry dress", dict(c="navy", neck="boat", sleeves=0.55, hem_y=980, hem_hw=175, pattern=pat_stars(T("yellow"), 9, 46))),
         ("dress_lavender_a", "Lavender dress", dict(c="lavender", neck="v", sleeves=None, hem_y=940, hem_hw=150, bow=S("purple"))),
     ]
+    # A dress covers top and bottom, a T-shirt included; its skirt hangs behind the hands, its bodice in front.
+    dress_slots = ["Shirt", "UpperLegs", "TShirt"]
     for did, label, p in dresses:
         p = dict(p)
         c = M(p.pop("c"))
-        item(did, label, "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv, c=c, p=p: C.dress(sv, c, **p))])
-    item("dress_gown_purple", "Ball gown", "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv: C.gown(sv, M("purple"), pat_stars(T(light(col("purple"), 0.5)), 8, 60)))])
-    item("dress_gown_rose", "Rose gown", "dresses", ["Shirt", "UpperLegs"], [("main", "dress", lambda sv: C.gown(sv, M("rose"), None, S("gold")))])
+        item(did, label, "dresses", dress_slots,
+             [("skirt", "skirt", lambda sv, c=c, p=p: C.dress(sv, c, part="skirt", **p)),
+              ("main", "dress", lambda sv, c=c, p=p: C.dress(sv, c, part="bodice", **p))], hides=HIDES_TOP + HIDES_BOTTOM)
+    for gid, label, c, pat, trim in (("dress_gown_purple", "Ball gown", "purple", lambda: pat_stars(T(light(col("purple"), 0.5)), 8, 60), lambda: None),
+                                     ("dress_gown_rose", "Rose gown", "rose", lambda: None, lambda: S("gold"))):
+        item(gid, label, "dresses", dress_slots,
+             [("skirt", "skirt", lambda sv, c=c, pat=pat, trim=trim: C.gown(sv, M(c), pat(), trim(), part="skirt")),
+              ("main", "dress", lambda sv, c=c, pat=pat, trim=trim: C.gown(sv, M(c), pat(), trim(), part="bodice"))], hides=HIDES_TOP + HIDES_BOTTOM)
 
     # bottoms
     skirts = [("skirt_denim", "Denim skirt", "denim", 900, 140, "a", None), ("skirt_plaid", "Plaid skirt", "red", 920, 150, "pleat", pat_plaid(T("navy"), col("yellow"))),
               ("skirt_tutu_lilac", "Tutu", "lilac", 880, 190, "tutu", None), ("skirt_pink_long", "Long skirt", "pink", 1150, 190, "a", pat_flowers(T("white"), col("yellow"), 8, 56)),
-              ("skirt_pencil_black", "Pencil skirt", "black", 1000, 100, "pencil", None), ("skirt_yellow_dots", "Dotty skirt", "yellow", 920, 160, "a", pat_dots(T("white"), 7, 32))]
-    for sid, label, c, hem, hw, kind, p in skirts:
-        item(sid, label, "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv, c=M(c), hem=hem, hw=hw, kind=kind, p=p: C.skirt(sv, c, hem, hw, kind, p))])
-    item("pants_jeans", "Jeans", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("denim"), 1262))])
-    item("pants_flares_lilac", "Flared trousers", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("lilac"), 1262, 34, "plain"))])
-    item("pants_shorts_denim", "Denim shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("denim"), 920))])
-    item("pants_shorts_green", "Green shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("green"), 930, 0, "plain"))])
+              ("skirt_pencil_black", "Pencil skirt", "black", 1000, 100, "pencil", None, "rose"), ("skirt_yellow_dots", "Dotty skirt", "yellow", 920, 160, "a", pat_dots(T("white"), 7, 32))]
+    for sid, label, c, hem, hw, kind, p, *wb in skirts:
+        item(sid, label, "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv, c=c, hem=hem, hw=hw, kind=kind, p=p, wb=wb: C.skirt(sv, M(c), hem, hw, kind, p, *[S(w) for w in wb]))],
+             hides=HIDES_BOTTOM)
+    item("pants_jeans", "Jeans", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("denim"), 1262))], hides=HIDES_BOTTOM)
+    item("pants_flares_lilac", "Flared trousers", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("lilac"), 1262, 34, "plain"))], hides=HIDES_BOTTOM)
+    item("pants_shorts_denim", "Denim shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("denim"), 920))], hides=HIDES_BOTTOM)
+    item("pants_shorts_green", "Green shorts", "bottoms", ["UpperLegs"], [("main", "UpperLegs", lambda sv: C.trousers(sv, M("green"), 930, 0, "plain"))], hides=HIDES_BOTTOM)
     item("belt_brown", "Leather belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, M("brown")))])
     item("belt_pink_bow", "Bow sash", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, M("pink"), kind="bow"))])
     item("belt_black", "Black belt", "bottoms", ["Belt"], [("main", "Belt", lambda sv: C.belt(sv, M("black"), S("silver")))])
@@ -281,7 +340,7 @@ def add_catalogue():
     item("bracers_gems", "Gem cuffs", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "gems", M("silver")))])
     item("bracers_stack", "Bangle stack", "jewellery", ["Bracers"], [("main", "Bracers", lambda sv: A.bracers(sv, "stack", M("mint")))])
     item("gloves_white", "Short gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", M("white"), S("pink")))])
-    item("gloves_long_black", "Evening gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "long", M("black"), S("charcoal")))])
+    item("gloves_long_black", "Evening gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "long", M("black"), S("rose")))])
     item("gloves_mint", "Mint gloves", "jewellery", ["Gloves"], [("main", "Gloves", lambda sv: A.gloves(sv, "short", M("mint"), S("white")))])
     for side, slot in ((False, "RingLeft"), (True, "RingRight")):
         for gem, gl in (("rose", "Pink"), ("sky", "Blue")):
@@ -320,7 +379,7 @@ def add_catalogue():
     item("cape_red", "Hero cape", "extra", ["ExtraModalAccessory"],
          [("back", "wings_back", lambda sv: A.cape_back(sv, M("red"), S("gold"))), ("front", "cape_front", lambda sv: A.cape_front(sv, M("red"), S("gold")))])
     item("cape_starry", "Starry cape", "extra", ["ExtraModalAccessory"],
-         [("back", "wings_back", lambda sv: A.cape_back(sv, M("navy"), S("lavender"))), ("front", "cape_front", lambda sv: A.cape_front(sv, M("navy"), T("yellow")))])
+         [("back", "wings_back", lambda sv: A.cape_back(sv, M("navy"), S("lavender"), pat_stars(T("yellow"), 10, 70))), ("front", "cape_front", lambda sv: A.cape_front(sv, M("navy"), T("yellow")))])
 
 
 def folder_of(group):
@@ -328,10 +387,39 @@ def folder_of(group):
             "shoes": "shoes", "jewellery": "jewellery", "carry": "carry", "floor": "floor", "extra": "extra"}[group]
 
 
-# Pairs worn on both sides read better as one piece: the icon shows the left one only.
+# Pairs worn on both sides read better as one piece: the icon shows the left one only. Thin things are framed
+# on their telling part (frame units: x0, y0, x1, y1; mirrored for the right-hand version).
 ICON_FOCUS = {
     "EarRings": "left", "Bracers": "left", "Gloves": "left",
+    "hand_balloon_left": (60, 250, 240, 520), "hand_wand_left": (40, 560, 200, 720),
+    "shoulder_bag_right": (124, 560, 300, 830), "hat_tiara": (230, 76, 370, 176),
+    "behind_arch": (20, 40, 300, 320), "behind_mirror": (440, 640, 600, 990), "behind_balloons": (0, 140, 300, 440),
 }
+for _k in ("heart", "pearls", "star", "gem"):
+    ICON_FOCUS["necklace_" + _k] = (262, 452, 338, 522)
+ICON_FOCUS["shoulder_bag_left"] = (300, 560, 476, 830)
+for _k in ("hand_balloon", "hand_wand"):
+    _b = ICON_FOCUS[_k + "_left"]
+    ICON_FOCUS[_k + "_right"] = (600 - _b[2], _b[1], 600 - _b[0], _b[3])
+SIDE_SLOTS = {"ShoulderLeft": -1, "HandLeft": -1, "FloorLeft": -1, "RingLeft": -1,
+              "ShoulderRight": 1, "HandRight": 1, "FloorRight": 1, "RingRight": 1}
+# What a worn-on-the-arm piece is drawn on in its icon, so a bangle reads as a bangle and a glove as a glove.
+ICON_UNDER = {"Bracers": (0.55, 1.0), "Gloves": (0.2, 1.0)}
+# Items drawn in thin lines, and white ones that would melt into the cream button, get a backdrop in their icon.
+ICON_BACKDROP = {"tee_white_cherry", "top_crop_white", "wings_angel"}
+
+
+def side_badge(sv, side):
+    """A small arrow in the icon's lower corner on the side the item is worn, so left and right differ in the list."""
+    x = 100 + side * 74
+    sv.circle(x, 172, 22, col("purple"), core.OUT, 4)
+    sv.shape([(x - side * 9, 160, True), (x + side * 11, 172, True), (x - side * 9, 184, True)], "#ffffff", None, shade=False)
+
+
+def arm_under(t0, t1):
+    def draw(sv):
+        sv.region(B.arm_piece(t0, t1, 0), col("light"), light_spot=False)
+    return draw
 
 
 def build_items():
@@ -344,10 +432,17 @@ def build_items():
             rel = "items/%s/%s%s.svg" % (folder_of(group), id_, suffix)
             declare("items", id_, write(rel, sv), group == "hair")
             files.append(rel)
-            entry(rel, "item", id_, part, group, slots, ORDER[okey], label)
+            entry(rel, "item", id_, part, group, slots, ORDER[okey], label, **RULES.get(id_, {}))
         # icon: back parts under front parts, as worn
         ordered = sorted(parts, key=lambda p: ORDER[p[1]])
-        ic = icon_of([p[2] for p in ordered], focus=ICON_FOCUS.get(id_) or ICON_FOCUS.get(slots[0]))
+        draws = [p[2] for p in ordered]
+        if slots[0] in ICON_UNDER:
+            draws.insert(0, arm_under(*ICON_UNDER[slots[0]]))
+        back = light(col("lavender"), 0.2) if id_ in ICON_BACKDROP else None
+        ic = icon_of(draws, focus=ICON_FOCUS.get(id_) or ICON_FOCUS.get(slots[0]), backdrop=back)
+        side = next((SIDE_SLOTS[s_] for s_ in slots if s_ in SIDE_SLOTS), 0)
+        if side:
+            side_badge(ic, side)
         rel = "icons/items/%s.svg" % id_
         declare("items", id_, write(rel, ic), group == "hair")
         entry(rel, "icon", id_ + "_icon", "main", group, slots, 0, label, iconOf=id_)
@@ -355,14 +450,14 @@ def build_items():
 
 def build_dolls():
     for d in doll.DOLLS:
-        sv = doll.body_svg(d)
-        rel = "dolls/%s_body.svg" % d["id"]
-        declare("dolls", d["id"], write(rel, sv))
-        entry(rel, "doll-body", d["id"] + "_body", "main", None, [], ORDER["body"], d["label"], d["id"], defaultHair=d["hair"])
-        sv = doll.face_svg(d)
-        rel = "dolls/%s_face.svg" % d["id"]
-        declare("dolls", d["id"], write(rel, sv))
-        entry(rel, "doll-face", d["id"] + "_face", "main", None, [], ORDER["face"], d["label"], d["id"])
+        for kind, key, child in DOLL_LAYERS:
+            sv = {"body": doll.body_svg, "face": doll.face_svg}.get(key, lambda d, key=key: doll.layer_svg(d, key))(d)
+            rel = "dolls/%s_%s.svg" % (d["id"], key)
+            declare("dolls", d["id"], write(rel, sv))
+            extra = {"defaultHair": d["hair"]} if key == "body" else {}
+            if key == "forearms":
+                extra["covers"] = ["UpperLegs"]  # hands in front of every skirt and trouser
+            entry(rel, kind, "%s_%s" % (d["id"], key), "main", None, [], ORDER[key], d["label"], d["id"], layer=child, **extra)
         # portrait: head and shoulders of the doll wearing her default hair
         style = d["hair"].split("_")[1]
         cname = d["hair"].split("_", 2)[2]
@@ -373,7 +468,7 @@ def build_dolls():
         def inner(pv=pv, d=d, st=st, hc=hc):
             st[2](pv, hc)
             doll.draw_body(pv, d["skin"])
-            doll.draw_face(pv, d)
+            doll.draw_face(pv, d, eyes=True)
             st[3](pv, hc)
         s = 300 / 400.0
         pv.sw = core.SW
@@ -415,6 +510,11 @@ def build_decorations():
         declare("items", did, write(rel, sv))
         entry(rel, "decoration", did, "main", "decorations", [slot], DECO_ORDER[slot], label)
         x0, y0, x1, y1 = probe.box
+        if did in THIN_DECORATIONS:
+            # a thin garland reads at list size only when its middle is shown large
+            cx, w = (x0 + x1) / 2, (x1 - x0) / THIN_DECORATIONS[did]
+            x0, x1 = cx - w / 2, cx + w / 2
+            y0, y1 = (y0 + y1) / 2 - w / 2, (y0 + y1) / 2 + w / 2
         w, h = x1 - x0, y1 - y0
         s = 168 / max(w, h)
         ic = Svg(200, 200, sw=core.SW / s * 0.8)
@@ -424,6 +524,9 @@ def build_decorations():
         declare("items", did, write(rel, ic))
         entry(rel, "icon", did + "_icon", "main", "decorations", [slot], 0, label, iconOf=did)
 
+
+# Decorations drawn in thin lines: their icons get the wall behind them.
+THIN_DECORATIONS = {"deco_garland": 3, "deco_heart_garland": 3, "deco_fairy_lights": 5, "deco_flowers": 3, "deco_bunting": 3}
 
 GROUP_ICON_OF = {
     "hair": "hair_long_blonde", "hats": "hat_sun", "face": "glasses_heart", "tops": "tee_sky_heart", "dresses": "dress_party_pink",

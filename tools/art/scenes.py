@@ -292,12 +292,13 @@ def garland(sv, c):
         sv.circle(x - 5, y + 21, 4, "#ffffff", None)
 
 
-def moon(sv, c):
-    sv.shape([(40, -110), (-60, -90), (-110, 0), (-60, 90), (40, 110), (-20, 50), (-34, 0), (-20, -50)], col("lemon"))
-    sv.circle(-60, -10, 10, shadow(col("lemon"), 0.15), None)
-    sv.circle(-70, 40, 6, shadow(col("lemon"), 0.15), None)
+def moon(sv, c, dx=200):
+    # beside the doll's head rather than behind it: the top slot's anchor is above the head
+    sv.shape([(dx + 40, -110), (dx - 60, -90), (dx - 110, 0), (dx - 60, 90), (dx + 40, 110), (dx - 20, 50), (dx - 34, 0), (dx - 20, -50)], col("lemon"))
+    sv.circle(dx - 60, -10, 10, shadow(col("lemon"), 0.15), None)
+    sv.circle(dx - 70, 40, 6, shadow(col("lemon"), 0.15), None)
     for (x, y, r) in ((80, -60, 22), (110, 40, 14), (40, 90, 10)):
-        sv.shape(star_pts(x, y, r, r * 0.45), c, k=0.4)
+        sv.shape(star_pts(dx + x, y, r, r * 0.45), c, k=0.4)
 
 
 def stars(sv, c):
@@ -365,7 +366,7 @@ def heart_garland(sv, c):
     line = [(x, 120 - 360 * (1 - (x / 380.0) ** 2) * 0.9) for x in range(-380, 381, 20)]
     sv.line(line, OUT, 4)
     for i, (x, y) in enumerate(line[1::3]):
-        sv.shape(heart_pts(x, y + 30, 24), [c, col("pink"), col("white")][i % 3])
+        sv.shape(heart_pts(x, y + 34, 30), [c, col("pink"), col("white")][i % 3])
         sv.line([(x, y), (x, y + 10)], OUT, 3)
 
 
@@ -438,10 +439,12 @@ def snow_globe(sv, c):
     sv.rect(-80, 40, 160, 50, c, OUT, 12)
 
 
+# Anchors of the decoration slots, inside the part of the picture a portrait window shows between the bars and
+# left of the item column at the decorations tab's framing (x 430..1170, y 290..1560), clear of the save button.
 PLACES = {
-    "BgExtraTopLeft": (450, 300), "BgExtraTop": (800, 250), "BgExtraTopRight": (1150, 300),
-    "BgExtraLeft": (420, 900), "BgExtraCenter": (800, 700), "BgExtraRight": (1180, 900),
-    "BgExtraBottomLeft": (450, 1450), "BgExtraBottom": (800, 1600), "BgExtraBottomRight": (1150, 1450),
+    "BgExtraTopLeft": (560, 470), "BgExtraTop": (800, 350), "BgExtraTopRight": (1040, 470),
+    "BgExtraLeft": (540, 860), "BgExtraCenter": (800, 700), "BgExtraRight": (1060, 860),
+    "BgExtraBottomLeft": (690, 1400), "BgExtraBottom": (800, 1520), "BgExtraBottomRight": (1030, 1420),
 }
 
 DECORATIONS = [

@@ -28,7 +28,8 @@ GROUPS = [
     ("extra", "group_extra", (0.0, 0.6), 7.6),
     ("floor", "group_floor", (0.0, -1.5), 8.6),
     ("backgrounds", "group_backgrounds", None, None),
-    ("decorations", "group_decorations", None, None),
+    # a little wider than the default, so the decoration slots all sit between the bars
+    ("decorations", "group_decorations", (0.0, -0.3), 8.9),
 ]
 
 # The phone's banner advertisement takes the bottom strip once shown, so the bars keep clear of it.
@@ -176,6 +177,9 @@ def item_template(item):
     members = {"neededSlots": item["slots"]}
     if item["id"] in ICONS:
         members["iconSprite"] = ICONS[item["id"]]
+    hides = sorted({h for p in item["parts"] for h in p.get("hides", [])})
+    if hides:
+        members["hidesBodyParts"] = hides
     return {"name": item["id"], "id": "item_" + item["id"], "components": [{"EquippableItem": members}], "children": children}
 
 
@@ -194,14 +198,15 @@ def doll_templates():
     dolls = []
     for body in entries("doll-body"):
         doll = body["doll"]
-        face = next(e for e in entries("doll-face") if e["doll"] == doll)
+        # The doll's own layers, one child each, named as items' hidesBodyParts name them.
+        layers = [e for e in MANIFEST if e["kind"].startswith("doll-") and e["kind"] != "doll-portrait" and e["doll"] == doll]
         dolls.append({
             "name": body["label"],
             "id": doll,
             "components": [{"Doll": {"defaultDollSpecificItems": [ref("item_" + body["defaultHair"], "EquippableItem")]}}],
             "children": [
-                {"name": "Body", "components": [{"SpriteRenderer": {"Sprite": art(body["file"]), "SortingOrder": body["suggestedSortingOrder"]}}, {"ShapeCollider2D": {}}]},
-                {"name": "Face", "components": [{"SpriteRenderer": {"Sprite": art(face["file"]), "SortingOrder": face["suggestedSortingOrder"]}}, {"ShapeCollider2D": {}}]},
+                {"name": e["layer"], "components": [{"SpriteRenderer": {"Sprite": art(e["file"]), "SortingOrder": e["suggestedSortingOrder"]}}, {"ShapeCollider2D": {}}]}
+                for e in layers
             ],
         })
     return dolls

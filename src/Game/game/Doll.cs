@@ -61,6 +61,7 @@ public class Doll : CheckedBehaviour
         var copy = Runtime.Copy(newItem.Owner);
         displayedItems[newItem] = copy.GetComponent<EquippableItem>();
         copy.SetParent(Owner, keepWorld: true);
+        RefreshHiddenBodyParts();
     }
 
     /// <summary>Takes the template off: its slots empty and its displayed copy is destroyed.</summary>
@@ -76,6 +77,7 @@ public class Doll : CheckedBehaviour
             shown.Owner.Destroy();
             displayedItems[item] = null;
         }
+        RefreshHiddenBodyParts();
     }
 
     /// <summary>Takes off the template whose current displayed copy is <paramref name="displayedItem"/>.</summary>
@@ -113,6 +115,25 @@ public class Doll : CheckedBehaviour
             return;
         foreach (var item in defaultDollSpecificItems)
             EquipItem(item);
+    }
+
+    /// <summary>
+    /// Shows each of the doll's own parts unless a worn item hides it: what an item hides comes back as soon as
+    /// nothing worn hides it any more.
+    /// </summary>
+    private void RefreshHiddenBodyParts()
+    {
+        HashSet<string>? hidden = null;
+        foreach (var occupant in SlotTable)
+        {
+            if (occupant?.hidesBodyParts is { Length: > 0 } names)
+                (hidden ??= new HashSet<string>(StringComparer.Ordinal)).UnionWith(names.Where(n => n != null));
+        }
+        foreach (var part in Owner.Children)
+        {
+            if (part.IsAlive && part.GetComponent<EquippableItem>() == null)
+                part.SetShown(hidden == null || !hidden.Contains(part.Name));
+        }
     }
 
     /// <summary>The worn templates in the order they were put on: the order of their displayed copies under the doll.</summary>

@@ -17,6 +17,13 @@ public class EquippableItem : CheckedBehaviour
 
     public Color iconColor = Color.White;
 
+    /// <summary>
+    /// Names of the doll's own parts (children of the doll without an item, such as the base wear) that are not
+    /// drawn while this item is worn, because the item replaces them and they would show through its neckline.
+    /// </summary>
+    [CanBeEmpty]
+    public string[] hidesBodyParts = [];
+
     /// <summary>Whether a slot value can index the doll's slot table.</summary>
     internal static bool IsRealSlot(Slot slot) => slot >= 0 && slot < Slot.NUM_OF;
 

@@ -148,4 +148,30 @@ public sealed class DollTests
         Assert.False(closet.Doll.HasItemEquipped(none));
         Assert.Empty(closet.Copies("None"));
     }
+
+    [Fact]
+    public void A_body_part_stays_hidden_while_any_worn_item_hides_it_and_returns_when_none_does()
+    {
+        using var closet = new Closet();
+        var baseTop = closet.Host.Runtime.CreateObject("BaseTop", closet.Doll.Owner);
+        var arms = closet.Host.Runtime.CreateObject("Forearms", closet.Doll.Owner);
+        var tee = closet.Item("Tee", Slot.TShirt);
+        tee.hidesBodyParts = ["BaseTop"];
+        var dress = closet.Item("Dress", Slot.Shirt, Slot.UpperLegs);
+        dress.hidesBodyParts = ["BaseTop", "BaseBottom"];
+        var hat = closet.Item("Hat", Slot.Hat);
+
+        closet.Doll.EquipItem(hat);
+        Assert.True(baseTop.IsShownSelf);
+        closet.Doll.EquipItem(tee);
+        closet.Doll.EquipItem(dress);
+        Assert.False(baseTop.IsShownSelf);
+        closet.Doll.UnequipItem(tee);
+        Assert.False(baseTop.IsShownSelf);
+        // Trousers take the dress off through a shared slot: nothing hides the top any more.
+        closet.Doll.EquipItem(closet.Item("Trousers", Slot.UpperLegs));
+        Assert.True(baseTop.IsShownSelf);
+        Assert.True(arms.IsShownSelf);
+        Assert.True(closet.CopyOf("Hat").Owner.IsShownSelf);
+    }
 }
