@@ -62,6 +62,17 @@ public class WavDecoderTests
         Assert.Equal(Enumerable.Range(0, frames * channels * 2).Select(i => (byte)i), clip.Pcm);
     }
 
+    [Theory]
+    [MemberData(nameof(Valid))]
+    public void The_length_the_content_loader_reads_is_the_length_of_the_decoded_samples(string name, byte[] file, int channels, int rate, int frames)
+    {
+        _ = (channels, frames);
+        Assert.True(WavDecoder.TryDecode(file, out var clip, out var error), $"{name}: {error}");
+        Assert.True(DressUp.Engine.Audio.WavFile.TryRead(file, out var layout, out error), $"{name}: {error}");
+
+        Assert.Equal(clip.FrameCount / (float)rate, layout.Seconds, 6);
+    }
+
     public static TheoryData<string, byte[], string> Invalid => new()
     {
         { "empty", [], "not a RIFF/WAVE" },

@@ -121,7 +121,7 @@ public sealed class AssetLibrary
             problem = $"'{relativePath}': sounds must be WAV files";
             return null;
         }
-        if (WaveLength.Read(full, out problem) is not { } seconds)
+        if (ReadLength(full, out problem) is not { } seconds)
         {
             problem = $"'{relativePath}': {problem}";
             return null;
@@ -129,5 +129,26 @@ public sealed class AssetLibrary
         var clip = new SoundClip(Path.GetFileNameWithoutExtension(full), seconds) { SourcePath = full };
         _sounds[full] = clip;
         return clip;
+    }
+
+    private static float? ReadLength(string path, out string? problem)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot read '{Path.GetFileName(path)}': {e.Message}";
+            return null;
+        }
+        if (!WavFile.TryRead(bytes, out var layout, out var error))
+        {
+            problem = error;
+            return null;
+        }
+        problem = null;
+        return layout.Seconds;
     }
 }

@@ -10,7 +10,7 @@ public sealed class DisplayFixture : IDisposable
             if (Tools.Which(tool) == null)
                 throw new InvalidOperationException($"{tool} is missing: the end-to-end tests need xvfb, xdotool, x11-apps and x11-utils");
         }
-        Display = XvfbDisplay.Start();
+        Display = XvfbDisplay.Start("1280x1100x24", "+extension", "GLX");
     }
 
     public XvfbDisplay Display { get; }

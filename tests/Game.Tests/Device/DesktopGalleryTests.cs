@@ -13,12 +13,11 @@ namespace DressUp.Game.Tests.Device;
 public sealed class DesktopGalleryTests : IDisposable
 {
     private TestHost _host = new();
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "dressup-gallery-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
     private readonly List<string> _saved = [];
 
     public DesktopGalleryTests()
     {
-        Directory.CreateDirectory(_root);
         _host.Now = new DateTime(2019, 10, 9, 14, 5, 7);
     }
 
@@ -33,14 +32,14 @@ public sealed class DesktopGalleryTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _folder.Dispose();
     }
 
     private RecordingScreenCapture Capture => (RecordingScreenCapture)_host.Runtime.Capture;
 
     private DesktopGallery Gallery(string? pictures = null)
     {
-        var gallery = new DesktopGallery(_host.Runtime, pictures ?? Path.Combine(_root, "Pictures"), SkiaImaging.Shared);
+        var gallery = new DesktopGallery(_host.Runtime, pictures ?? _folder.File("Pictures"), SkiaImaging.Shared);
         gallery.ScreenshotSaved += _saved.Add;
         return gallery;
     }
@@ -75,7 +74,7 @@ public sealed class DesktopGalleryTests : IDisposable
         gallery.SaveScreenshot("20191009140507.png", "DressUp", type, default);
         await Finish(gallery);
 
-        var expected = Path.Combine(_root, "Pictures", "DressUp", "20191009140507.png_02-05-07_09-10-19" + extension);
+        var expected = _folder.File("Pictures", "DressUp", "20191009140507.png_02-05-07_09-10-19" + extension);
         Assert.Equal([expected], _saved);
         Assert.Equal(signature, File.ReadAllBytes(expected).Take(signature.Length));
         Assert.Equal([expected], Directory.GetFiles(Path.GetDirectoryName(expected)!));
@@ -125,15 +124,15 @@ public sealed class DesktopGalleryTests : IDisposable
 
         Assert.Empty(_host.CapturedLog.Errors);
         Assert.Equal(72, _saved.Distinct().Count());
-        Assert.Equal(72, Directory.GetFiles(Path.Combine(_root, "Pictures", "DressUp")).Length);
+        Assert.Equal(72, Directory.GetFiles(_folder.File("Pictures", "DressUp")).Length);
     }
 
     /// <summary>A save killed midway leaves a hidden temporary file; the next start clears ours once a minute old, nothing else.</summary>
     [Fact]
     public async Task Stale_temporary_files_of_our_naming_are_cleared_at_start_up()
     {
-        var album = Path.Combine(_root, "Pictures", "DressUp");
-        var other = Path.Combine(_root, "Pictures", "Holiday");
+        var album = _folder.File("Pictures", "DressUp");
+        var other = _folder.File("Pictures", "Holiday");
         Directory.CreateDirectory(album);
         Directory.CreateDirectory(other);
         var old = _host.Now.ToUniversalTime() - TimeSpan.FromMinutes(5);
@@ -211,7 +210,7 @@ public sealed class DesktopGalleryTests : IDisposable
         Assert.Equal(0, Capture.PendingPixelRequests);
         Assert.Empty(_saved);
         Assert.Single(_host.CapturedLog.Errors);
-        Assert.False(Directory.Exists(Path.Combine(_root, "Pictures")));
+        Assert.False(Directory.Exists(_folder.File("Pictures")));
     }
 
     [Theory]
@@ -231,7 +230,7 @@ public sealed class DesktopGalleryTests : IDisposable
     [Fact]
     public async Task An_unwritable_pictures_folder_reports_nothing_and_logs_the_failure()
     {
-        var blocker = Path.Combine(_root, "not-a-folder");
+        var blocker = _folder.File("not-a-folder");
         File.WriteAllText(blocker, "a file where the pictures folder should be");
         var gallery = Gallery(Path.Combine(blocker, "Pictures"));
 
@@ -245,7 +244,7 @@ public sealed class DesktopGalleryTests : IDisposable
     [Fact]
     public async Task A_failed_write_leaves_no_partial_file()
     {
-        var album = Path.Combine(_root, "Pictures", "DressUp");
+        var album = _folder.File("Pictures", "DressUp");
         // Folders hold every name the picture may take, so the final move fails after the data was written.
         Directory.CreateDirectory(Path.Combine(album, "a_02-05-07_09-10-19.jpg"));
         for (var n = 2; n <= 1000; n++)

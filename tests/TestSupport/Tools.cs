@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace DressUp.EndToEnd.Tests.Infrastructure;
+namespace DressUp.TestSupport;
 
 /// <summary>Runs the desktop tools the tests drive the game with (xdotool, xwd, xdpyinfo).</summary>
 public static class Tools

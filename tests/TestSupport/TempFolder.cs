@@ -1,13 +1,14 @@
-namespace DressUp.Engine.Tests.Storage;
+namespace DressUp.TestSupport;
 
 /// <summary>A fresh folder under the system's temporary folder, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable
 {
     public TempFolder() => Directory.CreateDirectory(Path);
 
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dressup-engine-tests", Guid.NewGuid().ToString("N"));
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dressup-tests", Guid.NewGuid().ToString("N"));
 
-    public string File(string name) => System.IO.Path.Combine(Path, name);
+    /// <summary>A path inside the folder.</summary>
+    public string File(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
 
     /// <summary>Everything in the folder except <paramref name="keep"/>, by file name.</summary>
     public string[] Others(string keep) =>
