@@ -21,6 +21,7 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
 
     private readonly Runtime _runtime;
     private readonly Dictionary<string, JavaMethod> _methods = new(StringComparer.Ordinal);
+    private int _refusedVideos;
     private float _nextInitCheck;
 
     public DesktopActivity(Runtime runtime, SdkAvailability availability)
@@ -118,10 +119,18 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
         }
         if (Screen.Overlays.OfType<RewardedVideoOverlay>().Any())
         {
-            Note("showVideo ignored: a video is already playing");
+            // Every request gets its result: this one is refused, answered once the video playing now has given its
+            // own, so that result still reaches whoever waits for it.
+            _refusedVideos++;
+            Note("showVideo refused: a video is already playing; it fails when that one ends");
             return;
         }
-        Screen.ShowVideo(Availability.VideoSeconds, result => Post("OnPlayVideoSuc", new { videoResult = result }));
+        Screen.ShowVideo(Availability.VideoSeconds, result =>
+        {
+            Post("OnPlayVideoSuc", new { videoResult = result });
+            for (; _refusedVideos > 0; _refusedVideos--)
+                Post("OnPlayVideoSuc", new { videoResult = 0 });
+        });
     }
 
     private void ShowInters()

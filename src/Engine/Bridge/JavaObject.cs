@@ -30,8 +30,17 @@ public sealed class JavaObject : IDisposable
     private object? Invoke(string method, JavaArg[] args, JavaReturn returns)
     {
         var peer = _peer ?? throw new JavaException($"The handle to {Description} was released");
-        return JavaException.Across($"{Description}.{method}({string.Join(", ", args)})", () => peer.Invoke(method, args, returns));
+        // The line names the method and the kinds of its arguments, never their values: a pay request's notify
+        // address or a login token must not reach the log.
+        return JavaException.Across($"{Description}.{method}({string.Join(", ", args.Select(KindName))})", () => peer.Invoke(method, args, returns));
     }
+
+    private static string KindName(JavaArg arg) => arg.Kind switch
+    {
+        JavaArgKind.Text => "String",
+        JavaArgKind.Int32 => "int",
+        _ => "double",
+    };
 
     /// <summary>Releases the handle; every later call raises <see cref="JavaException"/>.</summary>
     public void Dispose() => _peer = null;

@@ -4,13 +4,27 @@ namespace DressUp.Engine.Capture;
 public sealed class RecordingScreenCapture : IScreenCapture
 {
     private readonly List<(string Path, int SuperSize)> _files = [];
+    private readonly List<Action<bool>?> _written = [];
     private readonly List<Action<CapturedFrame?>> _pending = [];
 
     public IReadOnlyList<(string Path, int SuperSize)> FileRequests => _files;
 
     public int PendingPixelRequests => _pending.Count;
 
-    public void CaptureToFile(string path, int superSize) => _files.Add((path, superSize));
+    public void CaptureToFile(string path, int superSize, Action<bool>? written = null)
+    {
+        _files.Add((path, superSize));
+        _written.Add(written);
+    }
+
+    /// <summary>Reports every file request not yet answered as written (or failed), as a host would once the encoder is done.</summary>
+    public void CompleteFiles(bool succeeded)
+    {
+        var pending = _written.ToArray();
+        _written.Clear();
+        foreach (var w in pending)
+            w?.Invoke(succeeded);
+    }
 
     public void CaptureToPixels(Action<CapturedFrame?> onCaptured) => _pending.Add(onCaptured);
 

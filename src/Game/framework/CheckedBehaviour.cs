@@ -36,6 +36,7 @@ public abstract class CheckedBehaviour : Component
         // Set before the chained calls so that a cycle coming back here stops above.
         isInitialized = true;
         CheckSetup();
+        EmptyAbsentCollections();
         InitializeOtherScriptsOnThisObject();
         InitializeLinkedObjects();
     }
@@ -154,6 +155,22 @@ public abstract class CheckedBehaviour : Component
                 CheckReference(field);
         }
         CheckOwnSetup();
+    }
+
+    // A designer list left empty in the scene file ("~") has had its line above; every start-up hook walks its lists,
+    // so an absent one becomes an empty one and the start-up goes on, as a wrong set-up must let it.
+    private void EmptyAbsentCollections()
+    {
+        foreach (var field in GetType().GetFields(PublicFields))
+        {
+            if (!ShouldCheckField(field) || field.IsStatic || field.IsInitOnly || field.GetValue(this) != null)
+                continue;
+            var type = field.FieldType;
+            if (type.IsArray && type.GetArrayRank() == 1)
+                field.SetValue(this, Array.CreateInstance(type.GetElementType()!, 0));
+            else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+                field.SetValue(this, Activator.CreateInstance(type));
+        }
     }
 
     private static bool ShouldCheckField(FieldInfo field) =>

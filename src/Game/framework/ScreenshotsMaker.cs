@@ -45,9 +45,14 @@ public class ScreenshotsMaker : Component
         var path = Runtime.Platform.PersistentDataPath + "/"
             + screen.Width.ToString(CultureInfo.InvariantCulture) + "_"
             + screen.Height.ToString(CultureInfo.InvariantCulture) + "_" + time + ".png";
-        // The engine writes the file after the frame is drawn; the outcome is not examined.
-        Runtime.Capture.CaptureToFile(path, superSize);
-        Runtime.Log.Info("Screenshot saved to " + path);
+        // The engine writes the file after the frame is drawn; only a file in place is reported as saved (a failed
+        // write is the engine's error line).
+        var log = Runtime.Log;
+        Runtime.Capture.CaptureToFile(path, superSize, written =>
+        {
+            if (written)
+                log.Info("Screenshot saved to " + path);
+        });
         var source = FindFirstAudioSource();
         if (source != null && audioMakeScreenshot != null)
             AudioUtils.PlaySound(source, audioMakeScreenshot);

@@ -39,8 +39,17 @@ public partial class GameDressUp
         ShowScreenshotStatusPopup(Runtime.Strings["gallery.failed"]);
     }
 
+    // The report being handled: the plugin runs every subscription of one report in turn, and a second save
+    // subscribed this same handler again, so within one report it runs once and keeps the other subscription for the
+    // next report (one popup and one sound per report).
+    private (string Path, long Frame)? reportHandled;
+
     private void OnScreenshotSaved(string path)
     {
+        var frame = Runtime.Clock.FrameCount;
+        if (reportHandled is { } last && ReferenceEquals(last.Path, path) && last.Frame == frame)
+            return;
+        reportHandled = (path, frame);
         StopRoutines(nameof(ScreenshotSaveTimeoutRoutine));
         Runtime.Gallery.ScreenshotSaved -= OnScreenshotSaved;
         canvas?.Show();

@@ -144,10 +144,17 @@ public partial class GameDressUp : Game
             panelDollSelection.Hide();
 
         var copy = Runtime.Copy(dollTemplate);
-        currentDollTemplate = dollTemplate;
         doll = copy.GetComponent<Doll>();
         if (doll == null)
-            Runtime.Log.Error("The doll template " + dollTemplate.Name + " has no Doll component, in " + PrintScriptLocation());
+        {
+            // A copy that is no doll would stay in the scene, undressable and past every reset: it goes at once.
+            copy.Destroy();
+            Runtime.Log.Error("The doll template " + dollTemplate.Name + " has no Doll component, in " + PrintScriptLocation() + "; the doll choice stays");
+            if (panelDollSelection != null && panelDollSelection.IsAlive)
+                panelDollSelection.Show();
+            return;
+        }
+        currentDollTemplate = dollTemplate;
 
         if (itemGroups is { Length: > 0 })
             SelectItemGroup(0);

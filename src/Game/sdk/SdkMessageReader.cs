@@ -19,7 +19,7 @@ internal readonly struct SdkMessageReader(Log log, string message)
         try
         {
             var document = JsonDocument.Parse(payload);
-            if (document.RootElement.ValueKind == JsonValueKind.Null || !NamesAreText(document.RootElement))
+            if (document.RootElement.ValueKind == JsonValueKind.Null)
             {
                 document.Dispose();
                 return null;
@@ -33,42 +33,37 @@ internal readonly struct SdkMessageReader(Log log, string message)
         }
     }
 
-    // A key whose escapes make no text (a lone surrogate) makes every later member lookup in its object throw, so
-    // such a payload is as unreadable as one that is not JSON.
-    private static bool NamesAreText(JsonElement value)
+    /// <summary>
+    /// The member <paramref name="key"/> of an object (the last one, when the key repeats). A message is judged by
+    /// the members its receiver reads: another key whose escapes make no text (a lone surrogate) is passed over.
+    /// </summary>
+    public static bool TryGetMember(JsonElement obj, string key, out JsonElement member)
     {
         try
         {
-            return AllNamesDecode(value);
+            return obj.TryGetProperty(key, out member);
         }
         catch (InvalidOperationException)
         {
-            return false;
+            // A reader that decodes every name on the way: compare one by one, skipping names that make no text.
         }
-    }
-
-    private static bool AllNamesDecode(JsonElement value)
-    {
-        switch (value.ValueKind)
+        var found = false;
+        member = default;
+        foreach (var property in obj.EnumerateObject())
         {
-            case JsonValueKind.Object:
-                foreach (var member in value.EnumerateObject())
-                {
-                    _ = member.Name;
-                    if (!AllNamesDecode(member.Value))
-                        return false;
-                }
-                return true;
-            case JsonValueKind.Array:
-                foreach (var item in value.EnumerateArray())
-                {
-                    if (!AllNamesDecode(item))
-                        return false;
-                }
-                return true;
-            default:
-                return true;
+            bool same;
+            try
+            {
+                same = property.NameEquals(key);
+            }
+            catch (InvalidOperationException)
+            {
+                continue;
+            }
+            if (same)
+                (found, member) = (true, property.Value);
         }
+        return found;
     }
 
     /// <summary>True when <paramref name="value"/> is an object; otherwise reports the message as malformed.</summary>
@@ -133,11 +128,11 @@ internal readonly struct SdkMessageReader(Log log, string message)
 
     /// <summary>A member that is present and not null.</summary>
     public static bool TryGetPresent(JsonElement obj, string key, out JsonElement member) =>
-        obj.TryGetProperty(key, out member) && member.ValueKind != JsonValueKind.Null;
+        TryGetMember(obj, key, out member) && member.ValueKind != JsonValueKind.Null;
 
     private bool IsNullMember(JsonElement obj, string key)
     {
-        if (!obj.TryGetProperty(key, out var member) || member.ValueKind != JsonValueKind.Null)
+        if (!TryGetMember(obj, key, out var member) || member.ValueKind != JsonValueKind.Null)
             return false;
         Malformed($"\"{key}\" is null");
         return true;

@@ -150,13 +150,15 @@ public class ZOQSDKCallback : Component
         using var document = SdkMessageReader.Parse(jsonData);
         if (document == null)
             return;
-        var root = document.RootElement;
-        if (!reader.IsObject(root, "the payload"))
-            return;
+        // Whatever parses replaces the table before anything is read, so every malformed message alike leaves the
+        // products read before its fault (none when the payload is not even an object).
         var sdk = Sdk;
         var table = new List<PointConfiglist>();
         sdk.PointConfig = table;
-        if (root.TryGetProperty("pointConfiglist", out var list))
+        var root = document.RootElement;
+        if (!reader.IsObject(root, "the payload"))
+            return;
+        if (SdkMessageReader.TryGetMember(root, "pointConfiglist", out var list))
         {
             if (!reader.IsList(list, "\"pointConfiglist\""))
                 return;

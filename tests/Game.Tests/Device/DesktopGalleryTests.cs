@@ -275,7 +275,7 @@ public sealed class DesktopGalleryTests : IDisposable
 
     private sealed class CallbackCapture(Action<Action<CapturedFrame?>> onRequest) : IScreenCapture
     {
-        public void CaptureToFile(string path, int superSize)
+        public void CaptureToFile(string path, int superSize, Action<bool>? written = null)
         {
         }
 

@@ -108,6 +108,39 @@ public sealed class PhoneFlowTests
         Assert.Equal(0, gamePresses);
     }
 
+    /// <summary>A second "showVideo" while one plays: refused, and its failure follows the first video's own result.</summary>
+    [Theory]
+    [InlineData(true, new[] { "SUCCEED", "FAILURE", "FAILURE" })]
+    [InlineData(false, new[] { "FAILURE", "FAILURE", "FAILURE" })]
+    public void Every_video_request_gets_its_result_even_while_a_video_plays(bool watched, string[] results)
+    {
+        using var bed = new PhoneBed();
+        AdsSystem.GetInstance();
+        var heard = new List<string>();
+        ZOQSDKInterface.Instance.OnVideoCallBack = s => heard.Add(s.ToString());
+
+        ZOQSDKInterface.Instance.ShowVideo();
+        bed.Host.RunSeconds(1);
+        ZOQSDKInterface.Instance.ShowVideo();
+        ZOQSDKInterface.Instance.ShowVideo();
+        bed.Host.RunFrames(2);
+        Assert.Empty(heard);
+        var video = Single<RewardedVideoOverlay>(bed);
+        if (watched)
+        {
+            bed.Host.RunSeconds(5);
+            video.Owner.SelfAndDescendants().Single(o => o.Name == "close").GetComponent<Button>()!.Press();
+        }
+        else
+        {
+            video.Skip();
+        }
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(results, heard);
+        Assert.Empty(bed.Screen.Overlays);
+    }
+
     [Fact]
     public void Without_a_video_ready_the_phone_says_so_and_reports_a_failure()
     {

@@ -113,4 +113,63 @@ public sealed class ControllerTests
 
         Assert.Equal(wornAfter, items.Where(scene.Doll.HasItemEquipped).Select(i => i.Owner.Name));
     }
+
+    public static TheoryData<string, Action<DressingScene, GameDressUp>, int> ListsLeftEmpty => new()
+    {
+        // Which designer list a scene file leaves as "~", and how many set-up lines the validated base gives for it.
+        { "buttonDol", (_, c) => c.buttonDol = null!, 1 },
+        { "suo", (s, c) => (c.buttonDol, c.suo) = ([s.UnlockWindow], null!), 1 },
+        { "itemGroups", (_, c) => c.itemGroups = null!, 0 },
+        { "itemsEquippedByDefault", (_, c) => c.itemsEquippedByDefault = null!, 0 },
+        { "slotsThatCantBeEmpty", (_, c) => c.slotsThatCantBeEmpty = null!, 0 },
+        { "a group's items", (s, c) => c.itemGroups[0]!.items = null!, 0 },
+        { "an item's slots", (s, c) => c.itemGroups[0]!.items[0]!.neededSlots = null!, 0 },
+        { "the doll's own defaults", (s, _) => s.DollTemplate.GetComponent<Doll>()!.defaultDollSpecificItems = null!, 0 },
+        { "the doll's slot table", (s, _) => s.DollTemplate.GetComponent<Doll>()!.itemTemplatesForSlots = null!, 0 },
+    };
+
+    /// <summary>A wrong set-up gives its line and the start-up goes on to the end: the music is prepared, a game can start.</summary>
+    [Theory]
+    [MemberData(nameof(ListsLeftEmpty))]
+    public void A_designer_list_left_empty_gives_its_line_and_the_start_up_goes_on(string list, Action<DressingScene, GameDressUp> leaveEmpty, int lines)
+    {
+        using var scene = new DressingScene();
+
+        var controller = scene.Start(scene.Groups(2), c =>
+        {
+            c.Owner.GetComponent<DressUp.Engine.Audio.AudioSource>()!.Volume = 0.25f;
+            leaveEmpty(scene, c);
+        });
+        controller.StartGameWithDoll(scene.DollTemplate);
+        controller.OnBtnResetPressed();
+        scene.Host.RunFrames(2);
+
+        Assert.Equal(1f, controller.Owner.GetComponent<DressUp.Engine.Audio.AudioSource>()!.Volume);
+        Assert.Equal(lines, scene.Host.CapturedLog.Errors.Count(e => !e.StartsWith("Doll button", StringComparison.Ordinal)));
+        Assert.True(scene.PanelDollSelection.IsShown, list);
+    }
+
+    /// <summary>A doll template without a Doll: its copy goes at once, one line, and nothing of it outlives a reset.</summary>
+    [Fact]
+    public void A_doll_template_without_a_doll_leaves_no_copy_behind()
+    {
+        using var scene = new DressingScene();
+        var notADoll = scene.Host.Runtime.CreateTemplate("NotADoll");
+        scene.Host.Runtime.CreateObject("Part", notADoll);
+        var controller = scene.Start(scene.Groups(2));
+
+        controller.StartGameWithDoll(notADoll);
+        scene.Host.RunFrames(1);
+        controller.OnBtnResetPressed();
+        controller.StartGameWithDoll(notADoll);
+        scene.Host.RunFrames(1);
+
+        Assert.DoesNotContain(scene.Host.Runtime.Scenes.AllObjects(), o => o.IsAlive && o.Name is "NotADoll" or "Part");
+        Assert.Equal(2, scene.Host.CapturedLog.Errors.Count(e => e.Contains("has no Doll component", StringComparison.Ordinal)));
+        Assert.Null(controller.CurrentDoll);
+        Assert.True(scene.PanelDollSelection.IsShown);
+
+        controller.StartGameWithDoll(scene.DollTemplate);
+        Assert.NotNull(controller.CurrentDoll);
+    }
 }

@@ -97,5 +97,39 @@ public sealed class GalleryTests : IDisposable
         Assert.True(_scene.PopupScreenshot.IsShownSelf);
     }
 
+    /// <summary>
+    /// The save control outside the canvas, so a second save can be asked for before the first is reported: the
+    /// first report stops both time-outs and removes one handler; a second report runs the handler once more.
+    /// </summary>
+    [Fact]
+    public void A_second_save_before_the_first_report_gets_one_popup_and_one_sound_per_report()
+    {
+        var saveControl = _scene.Host.Runtime.CreateObject("SaveOutsideTheCanvas");
+        _scene.StartDressing(_scene.Groups(1));
+        Controller.MakeScreenshotToGallery();
+        _scene.Host.RunFrames(1);
+        Assert.True(saveControl.IsShown);
+        Controller.MakeScreenshotToGallery();
+        _scene.Host.RunFrames(1);
+        Assert.Equal(2, _gallery.SubscriberCount);
+
+        _gallery.ReportSaved("/pictures/DressUp/a.jpg");
+
+        Assert.Single(Sounds);
+        Assert.Equal(1, _gallery.SubscriberCount);
+        Assert.True(_scene.PopupScreenshot.IsShownSelf);
+        _scene.Host.RunSeconds(5);
+        Assert.Equal("截图已成功保存在相册 'DressUp' 中", _message.Text);
+        Assert.DoesNotContain("保存失败", _scene.Host.CapturedLog.Infos);
+
+        _message.Text = "";
+        _gallery.ReportSaved("/pictures/DressUp/b.jpg");
+
+        Assert.Equal("截图已成功保存在相册 'DressUp' 中", _message.Text);
+        Assert.Equal(2, Sounds.Count);
+        Assert.Equal(0, _gallery.SubscriberCount);
+        Assert.Equal(2, _scene.Host.CapturedLog.Infos.Count(l => l == "保存相册"));
+    }
+
     public void Dispose() => _scene.Dispose();
 }

@@ -119,8 +119,8 @@ internal static class SdkOracle
             case Parsed.Nothing:
                 return new SdkExpectation(null, [], false);
             case Parsed.Tree when root is not JsonObject:
-                // Whether the table is emptied before a payload that is no object is left open; it is never half-read.
-                return Malformed() with { TableMayEmpty = true };
+                // Whatever parses empties the table first, as every other malformed product message does.
+                return Malformed() with { Table = [] };
         }
         var table = new List<string>();
         var o = (JsonObject)root!;
@@ -158,28 +158,60 @@ internal static class SdkOracle
         root = null;
         if (string.IsNullOrWhiteSpace(payload))
             return Parsed.Nothing;
+        JsonDocument document;
         try
         {
-            root = JsonNode.Parse(payload, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
-            return root == null ? Parsed.Nothing : Parsed.Tree;
-        }
-        catch (JsonException)
-        {
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            // Not valid UTF-16 at all, or a key whose escapes make no text: unreadable.
-            return Parsed.Nothing;
-        }
-        try
-        {
-            // Readable only with a key given twice: which of the two counts is not settled.
-            _ = JsonNode.Parse(payload);
-            return Parsed.Repeated;
+            document = JsonDocument.Parse(payload);
         }
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // Not JSON, or not valid UTF-16 at all: unreadable.
             return Parsed.Nothing;
+        }
+        using (document)
+        {
+            var repeated = false;
+            root = Tree(document.RootElement, ref repeated);
+            // Readable only with a key given twice: which of the two counts is not settled.
+            if (repeated)
+                return Parsed.Repeated;
+            return root == null ? Parsed.Nothing : Parsed.Tree;
+        }
+    }
+
+    // A key whose escapes make no text is no member any message reads, so the tree leaves it out.
+    private static JsonNode? Tree(JsonElement value, ref bool repeated)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var o = new JsonObject();
+                foreach (var member in value.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = member.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        continue;
+                    }
+                    if (o.ContainsKey(name))
+                        repeated = true;
+                    else
+                        o[name] = Tree(member.Value, ref repeated);
+                }
+                return o;
+            case JsonValueKind.Array:
+                var a = new JsonArray();
+                foreach (var item in value.EnumerateArray())
+                    a.Add(Tree(item, ref repeated));
+                return a;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(value.Clone());
         }
     }
 

@@ -203,6 +203,41 @@ public sealed class CallbackReceiverTests : IDisposable
         Assert.Empty(_fired);
     }
 
+    /// <summary>Every malformed product message alike: the table holds what was read before the fault, none when nothing was.</summary>
+    [Theory]
+    [InlineData("[1]", "")]
+    [InlineData("\"table\"", "")]
+    [InlineData("""{"pointConfiglist":[1]}""", "")]
+    [InlineData("""{"pointConfiglist":7}""", "")]
+    [InlineData("""{"pointConfiglist":[{"quantity":3,"billingPoint":2,"price":9},1]}""", "2")]
+    public void Malformed_product_messages_leave_the_table_alike(string payload, string billingPoints)
+    {
+        _receiver.OnGetProductInfo("""{"pointConfiglist":[{"quantity":10,"billingPoint":1,"price":600}]}""");
+        _fired.Clear();
+
+        _receiver.OnGetProductInfo(payload);
+
+        Assert.Equal(billingPoints, string.Join(",", _bed.Sdk.PointConfig!.Select(p => p.BillingPoint)));
+        Assert.Empty(_fired);
+        Assert.Single(_bed.Errors);
+    }
+
+    /// <summary>A key no receiver reads, however broken its escapes, does not void the message.</summary>
+    [Theory]
+    [InlineData("OnPlayVideoSuc", """{"videoResult":1,"\ud800":2}""", "video SUCCEED after 0 native lines")]
+    [InlineData("OnPlayVideoSuc", """{"\udc00x":{"\ud800":1},"videoResult":"1"}""", "video SUCCEED after 0 native lines")]
+    [InlineData("OnPaySuc", """{"payResult":0,"\ud800":[],"productId":5}""", "pay SUCCEED 5")]
+    [InlineData("OnLoginSuc", """{"isSuc":true,"\ud83d":"x","userID":"u7"}""", "login True False u7 -")]
+    [InlineData("OnGetGiftInfo", """{"propNumber":3,"msg":"m","propType":"t","\ud800":0}""", "gift 3 m t")]
+    [InlineData("OnGetProductInfo", """{"\ud800":1,"pointConfiglist":[{"quantity":1,"billingPoint":8,"price":2,"\udfff":0}]}""", "prices")]
+    public void A_broken_key_the_receiver_never_reads_is_passed_over(string message, string payload, string fired)
+    {
+        typeof(ZOQSDKCallback).GetMethod(message)!.Invoke(_receiver, [payload]);
+
+        Assert.Equal([fired], _fired);
+        Assert.DoesNotContain(_bed.Errors, e => !e.StartsWith("Callback->", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_bad_product_keeps_the_ones_read_before_it_and_fires_nothing()
     {

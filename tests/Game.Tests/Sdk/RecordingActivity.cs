@@ -11,6 +11,9 @@ internal sealed class RecordingActivity : IJavaObjectPeer
 
     public HashSet<string> Failing { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Methods that fail with an error of the desktop side, not a Java one (a full disk, say).</summary>
+    public HashSet<string> FailingOddly { get; } = new(StringComparer.Ordinal);
+
     public string? Version { get; set; } = "3.1.0";
 
     public object? Invoke(string method, IReadOnlyList<JavaArg> args, JavaReturn returns)
@@ -18,6 +21,8 @@ internal sealed class RecordingActivity : IJavaObjectPeer
         Calls.Add((method, args.ToArray(), returns));
         if (Failing.Contains(method))
             throw new JavaException($"java.lang.IllegalStateException: {method} failed");
+        if (FailingOddly.Contains(method))
+            throw new IOException("No space left on device");
         return returns switch
         {
             JavaReturn.Boolean => Flags.TryGetValue(method, out var b) && b,

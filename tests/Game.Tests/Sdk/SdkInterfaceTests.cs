@@ -115,6 +115,33 @@ public sealed class SdkInterfaceTests
         Assert.Equal($"java.lang.IllegalStateException: {method} failed", Assert.Single(bed.Errors));
     }
 
+    public static TheoryData<string, Action<ZOQSDKInterface>> CallsCarryingSecrets => new()
+    {
+        { "pay", s => s.Pay(new ZOQPayParams { payNotifyUrl = "https://pay.example/notify?key=s3cr3t", extension = "s3cr3t" }) },
+        { "submitExtraData", s => s.SubmitGameData(new ZOQExtraGameData { roleName = "s3cr3t" }) },
+        { "nativeLog", s => s.NativeLog("token=s3cr3t") },
+        { "setUserInfo", s => s.UploadUserInfo("1", "s3cr3t", "2") },
+        { "userBuyBoosterInfo", s => s.UserBuyBoosterInfo("s3cr3t", 31337, 2.5) },
+    };
+
+    /// <summary>An error of the far side that is not a Java one: the line says the method and the error, never the arguments.</summary>
+    [Theory]
+    [MemberData(nameof(CallsCarryingSecrets))]
+    public void A_failed_call_logs_the_method_and_the_error_never_its_arguments(string method, Action<ZOQSDKInterface> call)
+    {
+        using var bed = new SdkBed();
+        bed.Activity.FailingOddly.Add(method);
+
+        call(bed.Sdk);
+
+        var line = Assert.Single(bed.Errors);
+        Assert.Contains("." + method + "(", line, StringComparison.Ordinal);
+        Assert.Contains("No space left on device", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("s3cr3t", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("31337", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("2.5", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unknown_method_on_the_Java_side_is_logged_not_thrown()
     {

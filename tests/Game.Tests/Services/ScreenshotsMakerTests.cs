@@ -9,7 +9,9 @@ public sealed class ScreenshotsMakerTests : ServiceTest
 {
     private static readonly SoundClip Shutter = new("shutter", 0.3f);
 
-    private IReadOnlyList<(string Path, int SuperSize)> Captures => ((RecordingScreenCapture)Host.Runtime.Capture).FileRequests;
+    private RecordingScreenCapture Recording => (RecordingScreenCapture)Host.Runtime.Capture;
+
+    private IReadOnlyList<(string Path, int SuperSize)> Captures => Recording.FileRequests;
 
     private IReadOnlyList<(SoundClip Clip, float Volume)> OneShots => ((SilentAudioOutput)Host.Runtime.AudioOutput).OneShots;
 
@@ -30,6 +32,7 @@ public sealed class ScreenshotsMakerTests : ServiceTest
         AddMaker(superSize: 2);
 
         Host.KeyPress(Key.P);
+        Recording.CompleteFiles(succeeded: true);
 
         var path = Host.Runtime.Platform.PersistentDataPath + "/1080_1920_20191009101112.png";
         Assert.Equal([(path, 2)], Captures);
@@ -88,4 +91,19 @@ public sealed class ScreenshotsMakerTests : ServiceTest
         Assert.Single(Captures);
     }
 
+    /// <summary>"Screenshot saved" is said once the file is in place, and never for a write that failed.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_saved_line_comes_only_once_the_file_is_in_place(bool written)
+    {
+        AddMaker();
+
+        Host.KeyPress(Key.P);
+        Assert.DoesNotContain(Host.CapturedLog.Infos, l => l.StartsWith("Screenshot saved", StringComparison.Ordinal));
+        Recording.CompleteFiles(written);
+        Host.RunFrames(1);
+
+        Assert.Equal(written ? 1 : 0, Host.CapturedLog.Infos.Count(l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal)));
+    }
 }
