@@ -1,4 +1,7 @@
 using System.Numerics;
+using DressUp.Engine.Core;
+using DressUp.Engine.Interface;
+using DressUp.Engine.Rendering;
 using DressUp.Engine.Scene;
 
 namespace DressUp.Device;
@@ -17,15 +20,33 @@ public sealed class ConfirmDialog : Component
         _onOk = onOk;
         _onCancel = onCancel;
         var runtime = Runtime;
-        var card = OverlayKit.Box(runtime, Owner, "dialog", new Vector2(820, 460), Vector2.Zero, DeviceArt.Card, catchesPresses: true);
+        // The game's own panel when its art is at hand, so the phone's questions look like the game's popups.
+        var panel = DeviceArt.FromContent(runtime, PanelArt);
+        var card = OverlayKit.Box(runtime, Owner, "dialog", new Vector2(840, 520), Vector2.Zero, panel != null ? Color.White : DeviceArt.Card, catchesPresses: true);
+        Frame(card, panel, 0.6f);
         var text = runtime.CreateObject("Message", card);
-        text.LocalPosition = new Vector3(0, 80, 0);
-        text.AddComponent<DressUp.Engine.Interface.Widget>().Size = new Vector2(740, 200);
+        text.LocalPosition = new Vector3(0, 60, 0);
+        text.AddComponent<Widget>().Size = new Vector2(720, 200);
         OverlayKit.Text(runtime, text, "Text", message, 54, DeviceArt.Ink, bold: true);
-        OverlayKit.TextButton(runtime, card, "cancel", cancel, new Vector2(330, 120), new Vector2(-190, -140),
+        var cancelButton = OverlayKit.TextButton(runtime, card, "cancel", cancel, new Vector2(330, 120), new Vector2(-185, -150),
             DeviceArt.Calm, DeviceArt.Card, Cancel);
-        OverlayKit.TextButton(runtime, card, "ok", ok, new Vector2(330, 120), new Vector2(190, -140),
+        var okButton = OverlayKit.TextButton(runtime, card, "ok", ok, new Vector2(330, 120), new Vector2(185, -150),
             DeviceArt.Accent, DeviceArt.Card, Confirm);
+        Frame(cancelButton.Owner, panel, 0.3f);
+        Frame(okButton.Owner, panel, 0.3f);
+    }
+
+    private const string PanelArt = "art/ui/panel_light.svg";
+
+    // The panel's rounded, outlined frame, nine-sliced like the game's panels (64 units at each edge); the box's own
+    // colour tints it, so the buttons keep their colours.
+    private static void Frame(SceneObject box, Sprite? panel, float scale)
+    {
+        if (panel == null || box.GetComponent<Image>() is not { } image)
+            return;
+        image.Sprite = panel;
+        image.SliceBorders = new Vector4(64, 64, 64, 64);
+        image.SliceScale = scale;
     }
 
     public void Confirm() => Close(_onOk);

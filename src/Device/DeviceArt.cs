@@ -1,3 +1,5 @@
+using DressUp.Engine;
+using DressUp.Engine.Content;
 using DressUp.Engine.Core;
 using DressUp.Engine.Rendering;
 
@@ -43,4 +45,13 @@ internal static class DeviceArt
             _ => new Color(v, p, q, alpha),
         };
     }
+
+    /// <summary>
+    /// A picture of the game's content (the interface art), so the phone's own dialogs wear the game's frames; null
+    /// when no content is loaded (tests) or the file is missing, and the plain look stays.
+    /// </summary>
+    public static Sprite? FromContent(Runtime runtime, string path) =>
+        runtime.Scenes.Source is ContentLoader loader
+            ? loader.Assets.Sprite(path, 100f, new System.Numerics.Vector2(0.5f, 0.5f), runtime.Log, out _)
+            : null;
 }

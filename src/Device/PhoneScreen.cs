@@ -154,7 +154,7 @@ public sealed class PhoneScreen : Component
                 continue;
             }
             t.Owner.LocalPosition = new Vector3(0, y, 0);
-            y += 140;
+            y += t.Height + 30;
         }
     }
 }

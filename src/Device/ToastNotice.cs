@@ -15,18 +15,32 @@ public sealed class ToastNotice : Component
     private Label? _label;
     private float _age;
 
+    private const float FontSize = 42;
+    private const float MaxWidth = 940;
+    private const float Padding = 48;
+
     public string Text { get; private set; } = string.Empty;
+
+    /// <summary>The notice's height in reference units, for stacking.</summary>
+    public float Height { get; private set; } = 110;
 
     internal void Begin(string text)
     {
         Text = text;
+        // Sized from the text's estimated advance (a Chinese character is one em, most others about half), so a long
+        // address wraps onto more lines inside the notice's margins instead of running from edge to edge.
+        var advance = text.Sum(c => c >= '\u2E80' ? 1f : 0.56f) * FontSize;
+        var lines = Math.Clamp((int)MathF.Ceiling(advance / (MaxWidth - 2 * Padding)), 1, 3);
+        Height = 56 + lines * FontSize * 1.3f;
         var widget = Owner.AddComponent<Widget>();
         widget.Anchor = new Vector2(0.5f, 0);
-        widget.Size = new Vector2(Math.Clamp(120 + text.Length * 44, 300, 980), 110);
+        widget.Size = new Vector2(Math.Clamp(advance / lines + 2 * Padding, 300, MaxWidth), Height);
         _back = Owner.AddComponent<Image>();
         _back.Sprite = DeviceArt.White;
         _back.IsHitTarget = false;
-        _label = OverlayKit.Text(Runtime, Owner, "Text", text, 42, DeviceArt.Card);
+        var inner = Runtime.CreateObject("Inset", Owner);
+        inner.AddComponent<Widget>().Size = widget.Size - new Vector2(2 * Padding, 24);
+        _label = OverlayKit.Text(Runtime, inner, "Text", text, FontSize, DeviceArt.Card);
         Apply();
     }
 

@@ -15,7 +15,11 @@ internal static class LineBreaker
     /// <param name="maxWidth">Box width; zero or less means no wrapping.</param>
     /// <param name="measure">Advance width of a slice of the text.</param>
     /// <param name="lines">Receives the lines; cleared first.</param>
-    public static void Break(string text, float maxWidth, Func<ReadOnlyMemory<char>, float> measure, List<TextLine> lines)
+    /// <param name="balance">
+    /// Whether a paragraph that needs several lines gets lines of even length (the narrowest width that keeps the
+    /// same number of lines), so no word or character is left alone on the last line.
+    /// </param>
+    public static void Break(string text, float maxWidth, Func<ReadOnlyMemory<char>, float> measure, List<TextLine> lines, bool balance = false)
     {
         lines.Clear();
         var memory = text.AsMemory();
@@ -25,7 +29,10 @@ internal static class LineBreaker
             int newline = text.IndexOf('\n', paragraphStart);
             int paragraphEnd = newline < 0 ? text.Length : newline;
             int end = paragraphEnd > paragraphStart && text[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
-            BreakParagraph(memory, paragraphStart, end, maxWidth, measure, lines);
+            if (balance)
+                BreakBalanced(memory, paragraphStart, end, maxWidth, measure, lines);
+            else
+                BreakParagraph(memory, paragraphStart, end, maxWidth, measure, lines);
             if (newline < 0)
                 break;
             paragraphStart = newline + 1;
@@ -53,6 +60,35 @@ internal static class LineBreaker
             or >= '\uF900' and <= '\uFAFF' // compatibility ideographs
             or >= '\uFF00' and <= '\uFFEF' // full-width forms
             || char.IsHighSurrogate(c);      // supplementary ideographs are the common case past the BMP
+
+    // Measured first at the box width; the width is then narrowed as far as it goes without adding a line.
+    private static void BreakBalanced(ReadOnlyMemory<char> text, int start, int end, float maxWidth,
+        Func<ReadOnlyMemory<char>, float> measure, List<TextLine> lines)
+    {
+        var first = lines.Count;
+        BreakParagraph(text, start, end, maxWidth, measure, lines);
+        var count = lines.Count - first;
+        if (count < 2)
+            return;
+        var trial = new List<TextLine>();
+        float lo = 0, hi = maxWidth;
+        for (var i = 0; i < 12; i++)
+        {
+            var mid = (lo + hi) / 2;
+            trial.Clear();
+            BreakParagraph(text, start, end, mid, measure, trial);
+            if (trial.Count <= count)
+                hi = mid;
+            else
+                lo = mid;
+        }
+        trial.Clear();
+        BreakParagraph(text, start, end, hi, measure, trial);
+        if (trial.Count != count)
+            return;
+        lines.RemoveRange(first, count);
+        lines.AddRange(trial);
+    }
 
     private static void BreakParagraph(ReadOnlyMemory<char> text, int start, int end, float maxWidth,
         Func<ReadOnlyMemory<char>, float> measure, List<TextLine> lines)

@@ -63,7 +63,7 @@ public sealed class TextRasterizer : IDisposable
         lock (_gate)
         {
             _font.Size = sizePx;
-            LineBreaker.Break(text, wrapWidth, _measure, _lines);
+            LineBreaker.Break(text, wrapWidth, _measure, _lines, balance: true);
             float widest = 0;
             foreach (var line in _lines)
                 widest = Math.Max(widest, line.Width);
@@ -106,7 +106,8 @@ public sealed class TextRasterizer : IDisposable
         float size = float.IsFinite(style.SizePx) && style.SizePx > 0 ? style.SizePx : 1;
         _font.Size = size;
         bool wrap = style.Wrap && style.BoxWidth > 0;
-        LineBreaker.Break(text, wrap ? style.BoxWidth : 0, _measure, _lines);
+        // Wrapped labels get even lines: a box's last line never holds a lone character.
+        LineBreaker.Break(text, wrap ? style.BoxWidth : 0, _measure, _lines, balance: true);
 
         _font.GetFontMetrics(out var metrics);
         float lineHeight = _font.Spacing;

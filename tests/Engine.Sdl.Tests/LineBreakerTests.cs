@@ -25,4 +25,18 @@ public class LineBreakerTests
         Assert.Equal(expected, lines.Select(l => text.Substring(l.Start, l.Length)).ToArray());
         Assert.All(lines, l => Assert.True(maxWidth <= 0 || l.Width <= maxWidth || l.Length <= 2, $"line {l} is wider than {maxWidth}"));
     }
+
+    // Balanced: the same number of lines as the greedy break, as even as the break points allow.
+    [Theory]
+    [InlineData("截图已成功保存在相册 'DressUp' 中", 20, new[] { "截图已成功保存在相册", "'DressUp' 中" })]
+    [InlineData("截图已成功保存在相册中", 10, new[] { "截图已成功保", "存在相册中" })]
+    [InlineData("hello world foo", 11, new[] { "hello", "world foo" })]
+    [InlineData("short", 10, new[] { "short" })]
+    [InlineData("a b\nc d e f", 5, new[] { "a b", "c d", "e f" })]
+    public void Balanced_lines_leave_nothing_alone_on_the_last_line(string text, float maxWidth, string[] expected)
+    {
+        var lines = new List<TextLine>();
+        LineBreaker.Break(text, maxWidth, CountUnits, lines, balance: true);
+        Assert.Equal(expected, lines.Select(l => text.Substring(l.Start, l.Length)).ToArray());
+    }
 }

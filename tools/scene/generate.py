@@ -286,7 +286,13 @@ def backdrop():
     return {"name": "Backdrop", "components": [widget((10, 10), stretch="wh"), image(ui("panel_light"), color="#3a2446aa", slices=SLICES)]}
 
 
-def popup(name, id_, size, children, shown=False):
+def popup(name, id_, size, children, shown=False, title=None):
+    """A popup in the game's frame; `title` (a string key) is written on the frame's ribbon."""
+    if title:
+        # The ribbon spans the middle three quarters of the frame's top 60 reference pixels.
+        # Last, so a popup's message stays the first text found in it (the gallery popup writes its message there).
+        children = children + [{"name": "Title", "position": [0, -31], "components": [widget((int(size[0] * 0.62), 54), (0.5, 1)),
+                                                                                       label(None, 38, color="#ffffff", bold=True, key=title)]}]
     panel = {
         "name": "Panel",
         "components": [widget(size), image(ui("popup_frame"), slices=POPUP_SLICES, slice_scale=0.6)],
@@ -435,8 +441,10 @@ def dressing_scene(groups, dolls):
                     button([press(CONTROLLER, "ClickUnlockButton", "Integer", IntegerArgument=locked_index)]),
                 ],
                 "children": [
-                    {"name": "Padlock", "position": [0, 40], "components": [widget((140, 140)), image(ui("padlock"), hit=False, preserve=True)]},
-                    {"name": "Hint", "position": [0, -70], "components": [widget((280, 50)), label(None, 30, color="#ffffff", bold=True, key="doll_choice.locked_hint")]},
+                    # the hint on a band of its own below the padlock, never over it
+                    {"name": "Padlock", "position": [0, 70], "components": [widget((130, 130)), image(ui("padlock"), hit=False, preserve=True)]},
+                    {"name": "HintBand", "position": [0, -95], "components": [widget((290, 56)), image(ui("panel_light"), color="#3a2446cc", slices=SLICES, hit=False, slice_scale=0.2)],
+                     "children": [{"name": "Hint", "components": [widget((280, 50)), label(None, 30, color="#ffffff", bold=True, key="doll_choice.locked_hint")]}]},
                 ],
             })
             button_dol.append(ref(card_id))
@@ -469,7 +477,7 @@ def dressing_scene(groups, dolls):
         {"name": "Text", "position": [0, -110], "components": [widget((700, 120)), label(None, 50, bold=True, key="unlock.text")]},
         round_button("BtnWatchVideo", ui("btn_watch_video"), (0, -300), [press(CONTROLLER, "ShowVideo")], size=170, caption="unlock.watch"),
         round_button("BtnCloseUnlock", ui("btn_close"), (-60, -60), [press(ref("unlockWindow", "VisibilitySwitch"), "HideTarget")], size=100, anchor=(1, 1)),
-    ])
+    ], title="popup.unlock_title")
     unlock_window["components"].append({"VisibilitySwitch": {}})
 
     unequip_q = popup("PopupUnequipQ", "popupUnequipQ", (760, 820), [
@@ -477,12 +485,12 @@ def dressing_scene(groups, dolls):
         {"name": "ImgItemToUnequip", "id": "imgItemToUnequip", "position": [0, 20], "components": [widget((330, 330)), image(ui("item_button"), hit=False, preserve=True)]},
         round_button("BtnYes", ui("btn_yes"), (-150, -270), [press(CONTROLLER, "OnUnequipItemA", "Bool", BoolArgument=True)], size=150, caption="unequip.yes"),
         round_button("BtnNo", ui("btn_no"), (150, -270), [press(CONTROLLER, "OnUnequipItemA", "Bool", BoolArgument=False)], size=150, caption="unequip.no"),
-    ])
+    ], title="popup.unequip_title")
 
     screenshot_popup = popup("PopupScreenshot", "popupScreenshot", (840, 640), [
         {"name": "Message", "position": [0, 60], "components": [widget((700, 360)), label("", 44, bold=True)]},
         round_button("BtnCloseScreenshot", ui("btn_yes"), (0, -210), [press(CONTROLLER, "CloseScreenshotStatusPopup")], size=140),
-    ])
+    ], title="popup.saved_title")
 
     canvas = {
         "name": "Canvas",

@@ -6,7 +6,7 @@ namespace DressUp.Tools.ArtReview;
 /// <summary>
 /// tools/art/review: contact sheets of every item on every doll at its tab's framing, a sheet of every icon at list
 /// size, and the automatic check. Headless; the renders go through the game's scene and draw list.
-/// Usage: dotnet run --project tools/art/review -- [--content DIR] [--out DIR] [--size WxH] [--check-only] [--no-check] [--checks rules,interface,icons]
+/// Usage: dotnet run --project tools/art/review -- [--content DIR] [--out DIR] [--size WxH] [--check-only] [--popups-only] [--no-check] [--checks rules,interface,icons]
 /// </summary>
 public static class Program
 {
@@ -16,6 +16,7 @@ public static class Program
         int width = 540, height = 960;
         bool sheets = true, check = true;
         string[]? only = null;
+        var popupsOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -24,11 +25,12 @@ public static class Program
                 case "--out" when i + 1 < args.Length: output = args[++i]; break;
                 case "--size" when i + 1 < args.Length && TrySize(args[++i], out width, out height): break;
                 case "--check-only": sheets = false; break;
+                case "--popups-only": sheets = false; check = false; popupsOnly = true; break;
                 case "--no-check": check = false; break;
                 case "--checks" when i + 1 < args.Length: only = args[++i].Split(','); break;
                 default:
                     Console.Error.WriteLine($"review: unknown or incomplete argument '{args[i]}'");
-                    Console.Error.WriteLine("usage: review [--content DIR] [--out DIR] [--size WxH] [--check-only] [--no-check] [--checks rules,interface,icons]");
+                    Console.Error.WriteLine("usage: review [--content DIR] [--out DIR] [--size WxH] [--check-only] [--popups-only] [--no-check] [--checks rules,interface,icons]");
                     return 2;
             }
         }
@@ -36,7 +38,12 @@ public static class Program
         using var session = new DressingSession(content, width, height);
         using var painter = new SoftwarePainter(content, Path.Combine(Path.GetTempPath(), "dressup-review-cache"));
         if (sheets)
+        {
             WriteSheets(session, painter, content, output);
+            WritePopups(session, painter, content, output);
+        }
+        if (popupsOnly)
+            WritePopups(session, painter, content, output);
         if (!check)
             return 0;
         var findings = new ReviewCheck(session, painter, Manifest.ReadRules(content)).Run(only);
@@ -88,6 +95,39 @@ public static class Program
         foreach (var item in groups.SelectMany(x => x.items).Where(i => i?.iconSprite?.SourcePath != null).Select(i => i!))
             icons.Add(IconTile(painter, item), item.Owner.Name);
         icons.Save(Path.Combine(output, "icons.png"));
+    }
+
+    /// <summary>The doll choice and every popup, in a portrait and a landscape window: popups.png.</summary>
+    public static void WritePopups(DressingSession session, SoftwarePainter painter, string content, string output)
+    {
+        var font = Path.Combine(content, "fonts", "DressUpSans-Regular.otf");
+        var c = session.Controller;
+        foreach (var (w, h) in new[] { (540, 960), (1200, 800) })
+        {
+            var sheet = new ContactSheet(font, 4, w > h ? 420 : 240);
+            session.Resize(w, h);
+            session.StartWith(session.Dolls[0]);
+            c.OnBtnResetPressed();
+            session.RunFrames(1);
+            sheet.Add(painter.Paint(session.Frame(), clear: SKColors.White), "doll choice");
+            c.ClickUnlockButton(0);
+            session.RunFrames(1);
+            sheet.Add(painter.Paint(session.Frame(), clear: SKColors.White), "unlock window");
+            c.unlockWindow!.Hide();
+            session.StartWith(session.Dolls[0]);
+            c.ShowScreenshotStatusPopup(c.Runtime.Strings.Format("gallery.saved", ("album", c.screenshotsAlbumName)));
+            session.RunFrames(1);
+            sheet.Add(painter.Paint(session.Frame(), clear: SKColors.White), "saved");
+            c.popupScreenshot!.Hide();
+            c.popupUnequipQ!.Show();
+            var item = session.Groups[3].items[0]!;
+            c.imgItemToUnequip!.Sprite = item.iconSprite;
+            session.RunFrames(1);
+            sheet.Add(painter.Paint(session.Frame(), clear: SKColors.White), "take-off question");
+            c.popupUnequipQ.Hide();
+            sheet.Save(Path.Combine(output, $"popups-{w}x{h}.png"));
+        }
+        session.Resize(540, 960);
     }
 
     // The icon as the list shows it: fitted into its box at list size, on the item button's colour.
