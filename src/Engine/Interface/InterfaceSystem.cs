@@ -23,7 +23,7 @@ public sealed class InterfaceSystem
     private Vector2 _lastPointer;
     private bool _pointerDown;
     private bool _dragging;
-    private int _touchFinger = -1;
+    private long _touchFinger = -1;
 
     private float _textScale = 1;
 
@@ -134,7 +134,7 @@ public sealed class InterfaceSystem
         {
             switch (e)
             {
-                case MouseButtonChanged { Button: 0 } b when _touchFinger < 0:
+                case MouseButtonChanged { Button: MouseButton.Left } b when _touchFinger < 0:
                     if (b.IsDown)
                         PointerDown(b.Position);
                     else
