@@ -126,6 +126,7 @@ public partial class GameDressUp : Game
         RefreshLocks();
         // The opening look (the doll choice, or the preset doll's defaults) is where undo stops.
         lookHistory.Reset(CurrentLook);
+        PrepareExport();
 
         bgMusic = GetRequiredComponent<AudioSource>();
         if (bgMusic != null)
