@@ -20,41 +20,43 @@ namespace DressUp.Benchmarks.Desktop;
 public class FrameBenchmarks
 {
     // Shared by the benchmarks of the run: one window, one state, one warm set of textures.
-    private static GameSession? _session;
-    private static DirectQuads? _direct;
+    private static (GameSession Session, DirectQuads Direct)? _shared;
+    private GameSession _session = null!;
+    private DirectQuads _direct = null!;
 
     [GlobalSetup]
-    public void SetUp()
+    public void SetUp() => (_session, _direct) = _shared ??= Open();
+
+    private static (GameSession, DirectQuads) Open()
     {
-        if (_session != null)
-            return;
-        _session = GameSession.OpenDressing(Environment.GetEnvironmentVariable("DRESSUP_BENCH_CONTENT"));
-        var host = _session.Host!;
+        var session = GameSession.OpenDressing(Environment.GetEnvironmentVariable("DRESSUP_BENCH_CONTENT"));
+        var host = session.Host!;
         host.DrawFrame(GameSession.FrameSeconds);
-        var list = FrameDrawer.For(_session.Runtime).List;
-        _direct = DirectQuads.From(host, list, _session.Runtime.Clock.FrameCount);
+        var list = FrameDrawer.For(session.Runtime).List;
+        var direct = DirectQuads.From(host, list, session.Runtime.Clock.FrameCount);
         host.Present();
-        Console.WriteLine($"// {list.Sprites.Length} world quads, {list.Widgets.Length} interface items, {_direct.Count} direct quads, {_session.Runtime.LiveComponents.Count} live components");
+        Console.WriteLine($"// {list.Sprites.Length} world quads, {list.Widgets.Length} interface items, {direct.Count} direct quads, {session.Runtime.LiveComponents.Count} live components");
+        return (session, direct);
     }
 
     /// <summary>Runs the queued draw calls, so the next iteration starts with an empty queue.</summary>
     [IterationCleanup]
     public void Flush()
     {
-        _session!.Host!.Present();
+        _session.Host!.Present();
         // Under llvmpipe the rasterising threads may still be busy after presenting; let them finish first.
         Thread.Sleep(200);
     }
 
     [Benchmark(Baseline = true, Description = "same quads straight through SDL")]
-    public void DirectSdl() => _direct!.Draw();
+    public void DirectSdl() => _direct.Draw();
 
     [Benchmark(Description = "host draw: draw list + draw calls (no step)")]
-    public void HostDraw() => _session!.Host!.Draw();
+    public void HostDraw() => _session.Host!.Draw();
 
     [Benchmark(Description = "game frame: step + draw list + draw calls")]
-    public void GameFrame() => _session!.Host!.DrawFrame(GameSession.FrameSeconds);
+    public void GameFrame() => _session.Host!.DrawFrame(GameSession.FrameSeconds);
 
     [Benchmark(Description = "still frame: step + draw list + fingerprint, nothing drawn")]
-    public bool StillFrame() => _session!.Host!.RunFrame(GameSession.FrameSeconds);
+    public bool StillFrame() => _session.Host!.RunFrame(GameSession.FrameSeconds);
 }

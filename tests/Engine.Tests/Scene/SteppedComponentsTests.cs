@@ -7,6 +7,7 @@ namespace DressUp.Engine.Tests.Scene;
 /// <summary>A frame walks the enabled components that have frame calls, not everything that exists.</summary>
 public sealed class SteppedComponentsTests : IDisposable
 {
+    private static readonly string[] Tags = ["a", "b", "c", "d"];
     private readonly TestHost _host = new();
     private readonly Journal _journal = new();
 
@@ -40,7 +41,7 @@ public sealed class SteppedComponentsTests : IDisposable
     [Fact]
     public void Frame_calls_keep_creation_order_however_components_are_switched_on_and_off()
     {
-        var probes = new[] { "a", "b", "c", "d" }.Select(t => _host.Runtime.CreateObject(t).AddProbe(_journal, t)).ToArray();
+        var probes = Tags.Select(t => _host.Runtime.CreateObject(t).AddProbe(_journal, t)).ToArray();
         _host.RunFrames();
         foreach (var p in probes)
             p.Enabled = false;
