@@ -470,6 +470,7 @@ def dressing_scene(groups, dolls):
             {"name": "Title", "position": [0, -400], "components": [widget((900, 90), (0.5, 1)), label(None, 64, bold=True, key="doll_choice.title")]},
             {"name": "Cards", "position": [0, -80], "components": [widget((1080, 1100))], "children": cards},
             settings.doll_choice_button(THIS),
+            looks.continue_card(THIS),
         ],
     }
 

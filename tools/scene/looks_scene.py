@@ -73,4 +73,24 @@ def reset_question(g):
 
 
 def camera_components(g):
-    return [{"LookShortcuts": {"controller": g.CONTROLLER}}]
+    return [
+        {"LookShortcuts": {"controller": g.CONTROLLER}},
+        {"LookKeeper": {"controller": g.CONTROLLER, "continueCard": g.ref("continueCard"), "continuePicture": g.ref("continuePicture", "Image")}},
+    ]
+
+
+def continue_card(g):
+    """Top left of the doll choice, shown when a look was kept: its picture and "continue"."""
+    keeper = g.ref("controller", "LookKeeper")
+    return {
+        "name": "BtnContinue",
+        "id": "continueCard",
+        "shown": False,
+        "position": [140, -260],
+        "components": [g.widget((220, 320), (0, 1), (0.5, 0.5)), g.image(g.ui("doll_card")), g.button([g.press(keeper, "OnBtnContinuePressed")])],
+        "children": [
+            {"name": "Picture", "id": "continuePicture", "position": [0, 32],
+             "components": [g.widget((150, 200)), g.image(g.ui("look_slot_empty"), hit=False, preserve=True)]},
+            {"name": "Caption", "position": [0, -102], "components": [g.widget((200, 44)), g.label(None, 32, bold=True, key="continue.button")]},
+        ],
+    }
