@@ -9,6 +9,9 @@ import json
 import os
 import sys
 
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import colours_scene  # noqa: E402
+
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 CONTENT = os.path.join(ROOT, "content")
 MANIFEST = json.load(open(os.path.join(CONTENT, "art", "manifest.json"), encoding="utf-8"))
@@ -500,8 +503,9 @@ def dressing_scene(groups, dolls):
         "name": "Canvas",
         "id": "canvas",
         "components": [{"Canvas": {}}, {"CanvasHitTester": {}}],
-        "children": [top_bar, item_column, group_bar, save_button, *looks.floating_buttons(THIS), doll_choice, unlock_window, unequip_q,
-                     screenshot_popup, looks.reset_question(THIS), settings.window(THIS), looks.saved_looks_panel(THIS), looks.notice(THIS)],
+        "children": [top_bar, item_column, group_bar, save_button, *looks.floating_buttons(THIS)] + colours_scene.colour_controls(THIS, ordered, BANNER_HEIGHT + 210)
+        + [doll_choice, unlock_window, unequip_q, screenshot_popup, looks.reset_question(THIS), settings.window(THIS), looks.saved_looks_panel(THIS),
+           looks.notice(THIS)],
     }
 
     defaults = [ref("item_" + i, "EquippableItem") for i in COMMON_DEFAULTS]
@@ -537,6 +541,7 @@ def dressing_scene(groups, dolls):
                 "musicButtonSwap": ref("btnMusic", "ImageSwap"),
             }},
             *looks.camera_components(THIS),
+            {"DressingKeys": {"controller": CONTROLLER}},
         ],
     }
     services = [

@@ -19,6 +19,9 @@ public partial class GameDressUp
     /// <summary>The item buttons by position in the selected group.</summary>
     internal IReadOnlyList<SceneObject> ItemButtons => btnItems;
 
+    /// <summary>The index of the selected group, or -1.</summary>
+    internal int SelectedItemGroupIndex => selectedItemGroupIndex;
+
     /// <summary>The group buttons by group index.</summary>
     internal IReadOnlyList<SceneObject?> ItemGroupButtons => btnItemGroups;
 
@@ -39,7 +42,11 @@ public partial class GameDressUp
             return;
         var index = btnItems.IndexOf(btnItem);
         if (index >= 0 && index < itemsInSelectedGroup.Length && doll != null)
+        {
             ToggleItemEquippedState(itemsInSelectedGroup[index]);
+            if (itemsInSelectedGroup[index] is { } pressed)
+                RaiseItemPressed(pressed);
+        }
     }
 
     public void ScrollUpItemGroupsList() => PushScroll(scrollViewItemGroups, PushUp);
@@ -171,8 +178,9 @@ public partial class GameDressUp
     {
         Sprite? sprite = null;
         var color = Color.White;
-        itemsInSelectedGroup[itemIndex]?.GetIcon(ref sprite, ref color);
-        SetImage(IconImageOf(btnItems[itemIndex]), sprite, color);
+        var item = itemsInSelectedGroup[itemIndex];
+        item?.GetIcon(ref sprite, ref color);
+        SetImage(IconImageOf(btnItems[itemIndex]), item == null ? sprite : Colours.IconOf(item, sprite), color);
     }
 
     private void AdjustItemsPanelSize() => SetPanelSize(panelItems, itemsButtonsStep, itemsInSelectedGroup.Length);

@@ -129,6 +129,7 @@ public partial class GameDressUp : Game
         RefreshLocks();
         // The opening look (the doll choice, or the preset doll's defaults) is where undo stops.
         lookHistory.Reset(CurrentLook);
+        PrepareExport();
 
         bgMusic = GetRequiredComponent<AudioSource>();
         if (bgMusic != null)
@@ -161,6 +162,7 @@ public partial class GameDressUp : Game
             return;
         }
         currentDollTemplate = dollTemplate;
+        DressInColours(doll);
 
         if (itemGroups is { Length: > 0 })
             SelectItemGroup(0);
