@@ -144,7 +144,7 @@ def saved_looks_panel(g):
     def action(name, id_, sprite, operation, x, caption):
         return dict(g.round_button(name, g.ui(sprite), (x, -620), [g.press(panel, operation)], size=130, caption=caption), id=id_)
 
-    window = g.popup("Window", "savedLooksWindow", (1000, 1580), [
+    window = g.popup("SavedLooksWindow", "savedLooksWindow", (1000, 1580), [
         grid,
         action("BtnLookSave", "btnLookSave", "btn_look_save", "OnBtnSavePressed", -330, "saved_looks.save"),
         action("BtnLookLoad", "btnLookLoad", "btn_look_load", "OnBtnLoadPressed", -110, "saved_looks.load"),
