@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using DressUp.Engine.Imaging;
+using DressUp.Engine.Storage;
 using DressUp.Imaging;
 
 namespace DressUp.Engine.Sdl;
@@ -15,7 +16,7 @@ namespace DressUp.Engine.Sdl;
 public sealed class ArtRasterizer
 {
     /// <summary>Bumped whenever rasterising or the cache layout changes, so stale entries are ignored.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>Largest frame side accepted; anything larger is almost surely a unit mistake in the file.</summary>
     public const int MaxFrameSide = 8192;
@@ -52,16 +53,14 @@ public sealed class ArtRasterizer
     public bool TryLoad(string path, float scale, [NotNullWhen(true)] out RasterizedArt? art, out string error)
     {
         art = null;
-        byte[] bytes;
-        try
+        // Content is outside input: a pipe or device in a picture's place, or a huge file, is not read.
+        var read = RegularFile.Read(path, SvgLimits.MaxFileBytes);
+        if (!read.Succeeded)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"Cannot read '{path}': {e.Message}";
+            error = $"Cannot read '{path}': {read.Problem}";
             return false;
         }
+        var bytes = read.Bytes;
         return Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase)
             ? TryDecodePng(bytes, path, out art, out error)
             : TryRasterizeSvg(bytes, scale, path, out art, out error);

@@ -1,13 +1,16 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
+using DressUp.Engine.Input;
 using SDL;
 using static SDL.SDL3;
 
 namespace DressUp.Engine.Sdl;
 
 /// <summary>
-/// Drains SDL's event queue once per frame into a list of <see cref="InputEvent"/>s. Every event is kept
-/// in order, so a press and release between two frames both arrive. Coordinates are converted from SDL's
-/// top-left logical units to bottom-left pixels. Main thread only; no allocation in steady state.
+/// Drains SDL's event queue once per frame into the engine's input events. Every event is kept in order, so a press
+/// and release between two frames both arrive. Coordinates are converted from SDL's top-left logical units to
+/// bottom-left pixels; key auto-repeat is dropped. What concerns the window (quit, full screen, redraw) is kept in
+/// flags for the host. Main thread only.
 /// </summary>
 public sealed unsafe class SdlInputPump
 {
@@ -24,32 +27,41 @@ public sealed unsafe class SdlInputPump
     /// </summary>
     public bool NeedsRedraw { get; set; }
 
+    /// <summary>Set by <see cref="Poll"/> once the user asked to close the window or quit; it stays set.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>How many times F11 or Alt+Enter went down since the reader last cleared it.</summary>
+    public int FullScreenToggles { get; set; }
+
     /// <summary>
-    /// Takes every pending SDL event and returns the translated ones, oldest first. The span views a reused
+    /// Takes every pending SDL event and returns the game's input among them, oldest first. The span views a reused
     /// buffer: it is valid until the next call. Events the game has no use for are dropped.
     /// </summary>
     public ReadOnlySpan<InputEvent> Poll()
     {
         _events.Clear();
         var scale = CurrentScale();
-        bool quitSeen = false;
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
             if (IsRedrawEvent((SDL_EventType)e.type))
                 NeedsRedraw = true;
-            if (!TryTranslate(e, scale, out var translated))
+            if (!TryTranslate(e, scale, out var input, out var signal))
                 continue;
-            if (translated.Kind == InputEventKind.Resized)
-                scale = CurrentScale();
-            if (translated.Kind == InputEventKind.QuitRequested)
+            switch (signal)
             {
-                // Closing the last window yields both a close request and a quit; report one.
-                if (quitSeen)
-                    continue;
-                quitSeen = true;
+                case WindowSignal.Resized:
+                    scale = CurrentScale();
+                    break;
+                case WindowSignal.QuitRequested:
+                    QuitRequested = true;
+                    break;
+                case WindowSignal.FullScreenToggled:
+                    FullScreenToggles++;
+                    break;
             }
-            _events.Add(translated);
+            if (input != null)
+                _events.Add(input);
         }
         return CollectionsMarshal.AsSpan(_events);
     }
@@ -67,65 +79,62 @@ public sealed unsafe class SdlInputPump
         return new PointerScale(logical.Width, logical.Height, pixels.Width, pixels.Height);
     }
 
-    /// <summary>Translates one SDL event; false for events the game does not use.</summary>
-    internal static bool TryTranslate(in SDL_Event e, in PointerScale scale, out InputEvent result)
+    /// <summary>Translates one SDL event into the game's input and the host's signal; false when it is of no use to either.</summary>
+    internal static bool TryTranslate(in SDL_Event e, in PointerScale scale, out InputEvent? input, out WindowSignal signal)
     {
-        result = default;
+        input = null;
+        signal = WindowSignal.None;
         switch ((SDL_EventType)e.type)
         {
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
                 if (e.button.which == SDL_TOUCH_MOUSEID || !TryButton(e.button.button, out var button))
                     return false;
-                result = new InputEvent(
-                    e.type == (uint)SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN ? InputEventKind.MouseDown : InputEventKind.MouseUp,
-                    scale.X(e.button.x), scale.Y(e.button.y), Button: button);
+                input = new MouseButtonChanged(button, e.type == (uint)SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN,
+                    new Vector2(scale.X(e.button.x), scale.Y(e.button.y)));
                 return true;
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                 if (e.motion.which == SDL_TOUCH_MOUSEID)
                     return false;
-                result = new InputEvent(InputEventKind.MouseMove, scale.X(e.motion.x), scale.Y(e.motion.y),
-                    e.motion.xrel * scale.ScaleX, -e.motion.yrel * scale.ScaleY);
+                input = new MouseMoved(new Vector2(scale.X(e.motion.x), scale.Y(e.motion.y)));
                 return true;
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
                 if (e.wheel.which == SDL_TOUCH_MOUSEID)
                     return false;
                 float flip = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -1 : 1;
-                result = new InputEvent(InputEventKind.Wheel, scale.X(e.wheel.mouse_x), scale.Y(e.wheel.mouse_y),
-                    e.wheel.x * flip, e.wheel.y * flip);
+                input = new MouseWheelTurned(new Vector2(e.wheel.x * flip, e.wheel.y * flip),
+                    new Vector2(scale.X(e.wheel.mouse_x), scale.Y(e.wheel.mouse_y)));
                 return true;
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
             case SDL_EventType.SDL_EVENT_FINGER_MOTION:
             case SDL_EventType.SDL_EVENT_FINGER_UP:
             case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
-                var kind = (SDL_EventType)e.type switch
+                var phase = (SDL_EventType)e.type switch
                 {
-                    SDL_EventType.SDL_EVENT_FINGER_DOWN => InputEventKind.FingerDown,
-                    SDL_EventType.SDL_EVENT_FINGER_MOTION => InputEventKind.FingerMove,
-                    SDL_EventType.SDL_EVENT_FINGER_UP => InputEventKind.FingerUp,
-                    _ => InputEventKind.FingerCancel,
+                    SDL_EventType.SDL_EVENT_FINGER_DOWN => TouchPhase.Began,
+                    SDL_EventType.SDL_EVENT_FINGER_MOTION => TouchPhase.Moved,
+                    SDL_EventType.SDL_EVENT_FINGER_UP => TouchPhase.Ended,
+                    _ => TouchPhase.Cancelled,
                 };
                 // Finger positions are normalised to the window, 0..1 from the top-left.
-                result = new InputEvent(kind,
-                    e.tfinger.x * scale.PixelWidth, (1 - e.tfinger.y) * scale.PixelHeight,
-                    e.tfinger.dx * scale.PixelWidth, -e.tfinger.dy * scale.PixelHeight,
-                    FingerId: unchecked((long)(ulong)e.tfinger.fingerID));
+                input = new FingerChanged(unchecked((long)(ulong)e.tfinger.fingerID), phase,
+                    new Vector2(e.tfinger.x * scale.PixelWidth, (1 - e.tfinger.y) * scale.PixelHeight));
                 return true;
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 var key = KeyOf(e.key.key);
-                if (key == Key.None)
+                if (key == Key.None || e.key.repeat)
                     return false;
-                result = new InputEvent(
-                    e.key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp,
-                    Key: key, Alt: (e.key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0, Repeat: e.key.repeat);
+                input = new KeyChanged(key, e.key.down);
+                if (e.key.down && (key == Key.F11 || (key == Key.Enter && (e.key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0)))
+                    signal = WindowSignal.FullScreenToggled;
                 return true;
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
-                result = new InputEvent(InputEventKind.Resized, Width: e.window.data1, Height: e.window.data2);
+                signal = WindowSignal.Resized;
                 return true;
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                result = new InputEvent(InputEventKind.QuitRequested);
+                signal = WindowSignal.QuitRequested;
                 return true;
             default:
                 return false;
@@ -155,6 +164,8 @@ public sealed unsafe class SdlInputPump
             SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => Key.Shift,
             SDL_Keycode.SDLK_BACKSPACE => Key.Backspace,
             SDL_Keycode.SDLK_DELETE => Key.Delete,
+            SDL_Keycode.SDLK_TAB => Key.Tab,
+            SDL_Keycode.SDLK_LALT or SDL_Keycode.SDLK_RALT => Key.Alt,
             _ => Key.None,
         };
     }

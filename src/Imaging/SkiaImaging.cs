@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using DressUp.Engine.Content;
 using DressUp.Engine.Imaging;
 using DressUp.Engine.Rendering;
+using DressUp.Engine.Storage;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -17,6 +18,13 @@ public sealed class SkiaImaging : IPictureRasterizer, IPictureEncoder
     public bool TryRasterizeSvg(byte[] svg, float scale, int maxSide, string name, [NotNullWhen(true)] out PixelImage? image, out string error)
     {
         image = null;
+        var verdict = SvgGuard.Check(svg, name);
+        if (!verdict.Accepted)
+        {
+            error = verdict.Problem;
+            return false;
+        }
+        svg = verdict.Safe!;
         SKPicture? picture;
         using var document = new SKSvg();
         try
@@ -130,8 +138,13 @@ public sealed class SkiaImaging : IPictureRasterizer, IPictureEncoder
     {
         if (Path.GetExtension(path).Equals(".svg", StringComparison.OrdinalIgnoreCase))
         {
+            // The same guard as for drawing: a shape follows no reference out of the picture either.
+            var read = RegularFile.Read(path, SvgLimits.MaxFileBytes);
+            if (!read.Succeeded || SvgGuard.Check(read.Bytes, path).Safe is not { } safe)
+                return false;
             using var svg = new SKSvg();
-            var picture = svg.Load(path);
+            using var stream = new MemoryStream(safe, writable: false);
+            var picture = svg.Load(stream);
             if (picture == null)
                 return false;
             // The picture is in the document's own units; the frame is the document's size.
@@ -139,6 +152,9 @@ public sealed class SkiaImaging : IPictureRasterizer, IPictureEncoder
             canvas.DrawPicture(picture);
             return true;
         }
+        var bounds = SKBitmap.DecodeBounds(path);
+        if (bounds.Width <= 0 || bounds.Height <= 0 || bounds.Width > SvgLimits.MaxDataImageSide * 2 || bounds.Height > SvgLimits.MaxDataImageSide * 2)
+            return false;
         using var source = SKBitmap.Decode(path);
         if (source == null)
             return false;

@@ -1,3 +1,4 @@
+using DressUp.Engine.Input;
 using SDL;
 
 namespace DressUp.Engine.Sdl.Tests;
@@ -55,38 +56,60 @@ public class InputTranslationTests
         var wheel = Of(SDL_EventType.SDL_EVENT_MOUSE_WHEEL);
         wheel.wheel.which = (SDL_MouseID)1;
         (wheel.wheel.y, wheel.wheel.mouse_x, wheel.wheel.mouse_y, wheel.wheel.direction) = (1, 10, 0, SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED);
-        var resized = Of(SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED);
-        (resized.window.data1, resized.window.data2) = (800, 600);
         var moved = Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 0.5f, 0.5f, 9);
         (moved.tfinger.dx, moved.tfinger.dy) = (0.25f, 0.25f);
 
         return new()
         {
             { "press at top-left lands at top of a y-up screen",
-                Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 1, 10, 20), new InputEvent(InputEventKind.MouseDown, 20, 1880) },
+                Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 1, 10, 20), new MouseButtonChanged(MouseButton.Left, true, new(20, 1880)) },
             { "right release",
-                Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, 3, 540, 960), new InputEvent(InputEventKind.MouseUp, 1080, 0, Button: MouseButton.Right) },
-            { "motion delta scaled and turned y-up", motion, new InputEvent(InputEventKind.MouseMove, 200, 1720, 10, -10) },
-            { "flipped wheel", wheel, new InputEvent(InputEventKind.Wheel, 20, 1920, -0f, -1) },
-            { "finger down", Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 0.25f, 0.75f, 7), new InputEvent(InputEventKind.FingerDown, 270, 480, FingerId: 7) },
-            { "finger moves", moved, new InputEvent(InputEventKind.FingerMove, 540, 960, 270, -480, FingerId: 9) },
-            { "finger cancelled", Finger(SDL_EventType.SDL_EVENT_FINGER_CANCELED, 0, 1, 3), new InputEvent(InputEventKind.FingerCancel, 0, 0, FingerId: 3) },
-            { "letter", KeyPress(SDL_Keycode.SDLK_P), new InputEvent(InputEventKind.KeyDown, Key: Key.P) },
-            { "keypad digit", KeyPress(SDL_Keycode.SDLK_KP_5), new InputEvent(InputEventKind.KeyDown, Key: Key.Digit5) },
-            { "alt+enter", KeyPress(SDL_Keycode.SDLK_RETURN, SDL_Keymod.SDL_KMOD_LALT), new InputEvent(InputEventKind.KeyDown, Key: Key.Enter, Alt: true) },
-            { "repeat", KeyPress(SDL_Keycode.SDLK_DOWN, repeat: true), new InputEvent(InputEventKind.KeyDown, Key: Key.Down, Repeat: true) },
-            { "key up", KeyPress(SDL_Keycode.SDLK_F11, down: false), new InputEvent(InputEventKind.KeyUp, Key: Key.F11) },
-            { "resize", resized, new InputEvent(InputEventKind.Resized, Width: 800, Height: 600) },
-            { "close button", Of(SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED), new InputEvent(InputEventKind.QuitRequested) },
+                Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, 3, 540, 960), new MouseButtonChanged(MouseButton.Right, false, new(1080, 0)) },
+            { "side button", Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 4, 0, 0), new MouseButtonChanged(MouseButton.Back, true, new(0, 1920)) },
+            { "motion scaled and turned y-up", motion, new MouseMoved(new(200, 1720)) },
+            { "flipped wheel", wheel, new MouseWheelTurned(new(-0f, -1), new(20, 1920)) },
+            { "finger down", Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 0.25f, 0.75f, 7), new FingerChanged(7, TouchPhase.Began, new(270, 480)) },
+            { "finger moves", moved, new FingerChanged(9, TouchPhase.Moved, new(540, 960)) },
+            { "finger cancelled", Finger(SDL_EventType.SDL_EVENT_FINGER_CANCELED, 0, 1, 3), new FingerChanged(3, TouchPhase.Cancelled, new(0, 0)) },
+            { "finger id beyond 32 bits", Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 0, 1, 1UL << 40 | 5), new FingerChanged(1L << 40 | 5, TouchPhase.Ended, new(0, 0)) },
+            { "letter", KeyPress(SDL_Keycode.SDLK_P), new KeyChanged(Key.P, true) },
+            { "keypad digit", KeyPress(SDL_Keycode.SDLK_KP_5), new KeyChanged(Key.Digit5, true) },
+            { "tab", KeyPress(SDL_Keycode.SDLK_TAB), new KeyChanged(Key.Tab, true) },
+            { "either alt", KeyPress(SDL_Keycode.SDLK_RALT), new KeyChanged(Key.Alt, true) },
+            { "key up", KeyPress(SDL_Keycode.SDLK_F11, down: false), new KeyChanged(Key.F11, false) },
         };
     }
 
     [Theory]
     [MemberData(nameof(Translated))]
-    public void Sdl_events_become_bottom_left_pixel_events(string name, SDL_Event sdl, InputEvent expected)
+    public void Sdl_events_become_the_engines_bottom_left_pixel_events(string name, SDL_Event sdl, InputEvent expected)
     {
-        Assert.True(SdlInputPump.TryTranslate(sdl, HighDpi, out var actual), name);
+        Assert.True(SdlInputPump.TryTranslate(sdl, HighDpi, out var actual, out var signal), name);
         Assert.Equal(expected, actual);
+        Assert.Equal(WindowSignal.None, signal);
+    }
+
+    public static TheoryData<string, SDL_Event, InputEvent?, WindowSignal> Signalled()
+    {
+        var resized = Of(SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED);
+        (resized.window.data1, resized.window.data2) = (800, 600);
+        return new()
+        {
+            { "F11", KeyPress(SDL_Keycode.SDLK_F11), new KeyChanged(Key.F11, true), WindowSignal.FullScreenToggled },
+            { "alt+enter", KeyPress(SDL_Keycode.SDLK_RETURN, SDL_Keymod.SDL_KMOD_LALT), new KeyChanged(Key.Enter, true), WindowSignal.FullScreenToggled },
+            { "enter alone", KeyPress(SDL_Keycode.SDLK_KP_ENTER), new KeyChanged(Key.Enter, true), WindowSignal.None },
+            { "resize", resized, null, WindowSignal.Resized },
+            { "close button", Of(SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED), null, WindowSignal.QuitRequested },
+            { "quit", Of(SDL_EventType.SDL_EVENT_QUIT), null, WindowSignal.QuitRequested },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Signalled))]
+    public void Window_events_reach_the_host_as_signals(string name, SDL_Event sdl, InputEvent? expected, WindowSignal expectedSignal)
+    {
+        Assert.True(SdlInputPump.TryTranslate(sdl, HighDpi, out var actual, out var signal), name);
+        Assert.Equal((expected, expectedSignal), (actual, signal));
     }
 
     public static TheoryData<string, SDL_Event> Dropped => new()
@@ -94,6 +117,8 @@ public class InputTranslationTests
         { "mouse click synthesised from a touch", Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 1, 5, 5, SDL3.SDL_TOUCH_MOUSEID) },
         { "unknown mouse button", Mouse(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 9, 5, 5) },
         { "a key the game does not use", KeyPress(SDL_Keycode.SDLK_F1) },
+        { "auto-repeat", KeyPress(SDL_Keycode.SDLK_DOWN, repeat: true) },
+        { "auto-repeat of F11", KeyPress(SDL_Keycode.SDLK_F11, repeat: true) },
         { "window gained focus", Of(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED) },
     };
 
@@ -101,6 +126,16 @@ public class InputTranslationTests
     [MemberData(nameof(Dropped))]
     public void Events_the_game_does_not_use_are_dropped(string name, SDL_Event sdl)
     {
-        Assert.False(SdlInputPump.TryTranslate(sdl, HighDpi, out _), name);
+        Assert.False(SdlInputPump.TryTranslate(sdl, HighDpi, out _, out _), name);
+    }
+
+    [Fact]
+    public void Every_engine_key_is_produced_by_some_sdl_key()
+    {
+        var produced = Enum.GetValues<SDL_Keycode>().Select(SdlInputPump.KeyOf).ToHashSet();
+
+        var neverProduced = Enum.GetValues<Key>().Where(k => k != Key.None).Except(produced);
+
+        Assert.Equal([], neverProduced);
     }
 }

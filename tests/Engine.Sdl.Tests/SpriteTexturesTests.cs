@@ -31,7 +31,7 @@ public sealed class SpriteTexturesTests : IDisposable
         { "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"/>", false },
     };
 
-    /// <summary>A picture that cannot be drawn (or draws nothing) is tried once per size, not once per frame.</summary>
+    /// <summary>A picture that cannot be drawn (or draws nothing) is tried once per size, not once per frame; a failure shows a placeholder.</summary>
     [Theory]
     [MemberData(nameof(Pictures))]
     public void APictureWithNothingToDrawIsRasterisedOnceAndAFailureLoggedOnce(string svg, bool fails)
@@ -43,7 +43,7 @@ public sealed class SpriteTexturesTests : IDisposable
 
         for (var frame = 0; frame < 60; frame++)
         {
-            Assert.False(sprites.TryGet(sprite, frame < 30 ? 1f : 2f, out _));
+            sprites.TryGet(sprite, frame < 30 ? 1f : 2f, out _);
             var deadline = DateTime.UtcNow.AddSeconds(10);
             do
                 sprites.AdoptFinished();
@@ -52,5 +52,9 @@ public sealed class SpriteTexturesTests : IDisposable
 
         Assert.Equal(fails ? 1 : 0, _errors.Count);
         Assert.Equal(fails ? 0 : 2, rasterizer.RasterizedCount);
+        // A picture that fails shows as a placeholder of its frame; one that draws nothing stays empty.
+        Assert.Equal(fails, sprites.TryGet(sprite, 2f, out var shown));
+        if (fails)
+            Assert.Equal((20, 20), (shown.FrameWidth, shown.FrameHeight));
     }
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Text;
 using DressUp.Engine.Imaging;
+using DressUp.Engine.Input;
 using DressUp.Engine.Sdl;
 using DressUp.Tools.BackendDemo;
 
@@ -66,30 +66,29 @@ for (int frame = 0; frame < maxFrames; frame++)
     bool quit = false, wantCapture = false, wantScaled = false;
     foreach (var e in input.Poll())
     {
-        Log($"event {Describe(e)}");
-        switch (e.Kind)
+        Log($"event {e}");
+        switch (e)
         {
-            case InputEventKind.QuitRequested:
-            case InputEventKind.KeyDown when e.Key == Key.Escape:
+            case KeyChanged { Key: Key.Escape, IsDown: true }:
                 quit = true;
                 break;
-            case InputEventKind.MouseDown:
-            case InputEventKind.FingerDown:
-                dots.Add((e.X, e.Y));
-                if (tone is not null)
-                    audio.PlayOneShot(tone, 0.4f);
+            case MouseButtonChanged { IsDown: true } m:
+                AddDot(m.Position);
                 break;
-            case InputEventKind.KeyDown when e.Key == Key.P && !e.Repeat:
+            case FingerChanged { Phase: TouchPhase.Began } f:
+                AddDot(f.Position);
+                break;
+            case KeyChanged { Key: Key.P, IsDown: true }:
                 wantCapture = true;
                 break;
-            case InputEventKind.KeyDown when e.Key == Key.Digit2 && !e.Repeat:
+            case KeyChanged { Key: Key.Digit2, IsDown: true }:
                 wantScaled = true;
-                break;
-            case InputEventKind.KeyDown when e.Key == Key.F11 || (e.Key == Key.Enter && e.Alt):
-                window.ToggleFullScreen();
                 break;
         }
     }
+    quit |= input.QuitRequested;
+    for (; input.FullScreenToggles > 0; input.FullScreenToggles--)
+        window.ToggleFullScreen();
     if (quit)
         break;
     capture.DrainCompleted();
@@ -146,23 +145,9 @@ void DrawScene(QuadBatch b, float t)
         b.Draw(dotTex, new ScreenRect(x - dot.Width / 2f, y - dot.Height / 2f, dot.Width, dot.Height), new Rgba32(60, 140, 90));
 }
 
-static string Describe(InputEvent e)
+void AddDot(System.Numerics.Vector2 at)
 {
-    var s = new StringBuilder(e.Kind.ToString());
-    switch (e.Kind)
-    {
-        case InputEventKind.MouseDown or InputEventKind.MouseUp:
-            s.Append($" {e.Button} at ({e.X:F0}, {e.Y:F0})");
-            break;
-        case InputEventKind.MouseMove or InputEventKind.Wheel or InputEventKind.FingerDown or InputEventKind.FingerMove or InputEventKind.FingerUp:
-            s.Append($" at ({e.X:F0}, {e.Y:F0}) delta ({e.DeltaX:F1}, {e.DeltaY:F1})");
-            break;
-        case InputEventKind.KeyDown or InputEventKind.KeyUp:
-            s.Append($" {e.Key}{(e.Alt ? " +Alt" : "")}{(e.Repeat ? " repeat" : "")}");
-            break;
-        case InputEventKind.Resized:
-            s.Append($" {e.Width}x{e.Height}");
-            break;
-    }
-    return s.ToString();
+    dots.Add((at.X, at.Y));
+    if (tone is not null)
+        audio.PlayOneShot(tone, 0.4f);
 }

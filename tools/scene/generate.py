@@ -336,6 +336,7 @@ def dressing_scene(groups, dolls):
             "id": f"btnItemGroup{i}",
             "children": [{"name": "Icon", "components": [widget((118, 118)), image(ui("group_button"), hit=False, preserve=True)]}],
         })
+        looks_scene().add_pin(THIS, group_buttons[-1])
     group_bar = {
         "name": "GroupBar",
         "position": [0, BANNER_HEIGHT],
@@ -407,7 +408,7 @@ def dressing_scene(groups, dolls):
         "components": [widget((1080, 160), (0.5, 1), (0.5, 1), stretch="w"), image(ui("panel_lilac"), slices=SLICES, color="#ffffffdd")]
         + looks.top_bar_components(THIS),
         "children": [
-            round_button("BtnReset", ui("btn_reset"), (90, -6), [press(CONTROLLER, "OnBtnResetPressed")], size=120, anchor=(0, 0.5)),
+            round_button("BtnReset", ui("btn_reset"), (90, -6), [press(CONTROLLER, looks.RESET_OPERATION)], size=120, anchor=(0, 0.5)),
             *looks.top_bar_buttons(THIS),
             # The middle holds the settings button where the small logo was: the bar has room for one of them.
             settings.top_bar_button(THIS),
@@ -496,8 +497,8 @@ def dressing_scene(groups, dolls):
         "name": "Canvas",
         "id": "canvas",
         "components": [{"Canvas": {}}, {"CanvasHitTester": {}}],
-        "children": [top_bar, item_column, group_bar, save_button, looks.notice(THIS), doll_choice, unlock_window, unequip_q, screenshot_popup,
-                     settings.window(THIS)],
+        "children": [top_bar, item_column, group_bar, save_button, *looks.floating_buttons(THIS), looks.notice(THIS), doll_choice, unlock_window, unequip_q,
+                     screenshot_popup, looks.reset_question(THIS), settings.window(THIS)],
     }
 
     defaults = [ref("item_" + i, "EquippableItem") for i in COMMON_DEFAULTS]

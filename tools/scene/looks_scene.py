@@ -6,6 +6,9 @@ notice line, and the controller's fields and components for them. generate.py ca
 # undo, redo | my looks in the middle | music, rate, more games.
 UNDO_X, REDO_X = 230, 370
 
+# The reset button asks first; the question's yes resets as the button did before.
+RESET_OPERATION = "OnBtnResetAskPressed"
+
 
 def top_bar_buttons(g):
     ctl = g.CONTROLLER
@@ -13,11 +16,6 @@ def top_bar_buttons(g):
         dict(g.round_button("BtnUndo", g.ui("btn_undo"), (UNDO_X, -6), [g.press(ctl, "OnBtnUndoPressed")], size=120, anchor=(0, 0.5)), id="btnUndo"),
         dict(g.round_button("BtnRedo", g.ui("btn_redo"), (REDO_X, -6), [g.press(ctl, "OnBtnRedoPressed")], size=120, anchor=(0, 0.5)), id="btnRedo"),
     ]
-
-
-def top_bar_middle(g):
-    """Between redo and the music button: the logo, made small enough to leave the buttons their room."""
-    return [{"name": "Logo", "position": [0, 0], "components": [g.widget((210, 110)), g.image(g.ui("logo"), hit=False, preserve=True)]}]
 
 
 def top_bar_components(g):
@@ -43,7 +41,35 @@ def notice(g):
 
 
 def controller_fields(g):
-    return {"lookNotice": g.ref("lookNotice", "NoticeLine")}
+    return {"lookNotice": g.ref("lookNotice", "NoticeLine"), "popupResetQ": g.ref("popupResetQ")}
+
+
+def add_pin(g, button):
+    """A tab button's pin: a long press or right click pins the tab against randomize; the pin shows while pinned."""
+    target = button["components"][2]["Button"]["Presses"][0]["ObjectArgument"]
+    button["components"][2]["Button"]["LongPresses"] = [g.press(g.CONTROLLER, "OnItemGroupBtnPinPressed", "SceneObject", ObjectArgument=target)]
+    button["children"].append({"name": "Pin", "shown": False, "position": [50, 50],
+                               "components": [g.widget((64, 64)), g.image(g.ui("pin_on"), hit=False, preserve=True)]})
+
+
+def floating_buttons(g):
+    """The dice, beside the camera button."""
+    return [g.round_button("BtnRandomize", g.ui("btn_dice"), (250, 450), [g.press(g.CONTROLLER, "OnBtnRandomizePressed")], size=130, anchor=(0, 0))]
+
+
+def dialog_keys(g, confirm, cancel):
+    return {"DialogKeys": {"confirm": g.ref(confirm, "Button"), "cancel": g.ref(cancel, "Button")}}
+
+
+def reset_question(g):
+    """"Start again?" in the style of the take-off question."""
+    q = g.popup("PopupResetQ", "popupResetQ", (760, 600), [
+        {"name": "Question", "position": [0, 130], "components": [g.widget((660, 100)), g.label(None, 56, bold=True, key="reset.question")]},
+        dict(g.round_button("BtnYes", g.ui("btn_yes"), (-150, -110), [g.press(g.CONTROLLER, "OnResetQuestionA", "Bool", BoolArgument=True)], size=150, caption="reset.yes"), id="btnResetYes"),
+        dict(g.round_button("BtnNo", g.ui("btn_no"), (150, -110), [g.press(g.CONTROLLER, "OnResetQuestionA", "Bool", BoolArgument=False)], size=150, caption="reset.no"), id="btnResetNo"),
+    ], title="popup.reset_title")
+    q["components"].append(dialog_keys(g, "btnResetYes", "btnResetNo"))
+    return q
 
 
 def camera_components(g):

@@ -3,7 +3,6 @@ using System.Numerics;
 using DressUp.Engine.Audio;
 using DressUp.Engine.Input;
 using DressUp.Engine.Rendering;
-using EngineKey = DressUp.Engine.Input.Key;
 
 namespace DressUp.Engine.Sdl.Host;
 
@@ -51,7 +50,6 @@ public sealed class DesktopHost : IDisposable
     private readonly TextRasterizer _regular;
     private readonly TextRasterizer _bold;
     private readonly ArtRasterizer _rasterizer;
-    private bool _altHeld;
     private FrameFingerprint _shown;
     private bool _anyShown;
 
@@ -169,11 +167,9 @@ public sealed class DesktopHost : IDisposable
                 _sprites.Adopt(r.Item1, step, r.Item2);
                 adopted++;
             }
-            foreach (var e in _pump.Poll())
-            {
-                if (e.Kind == InputEventKind.QuitRequested)
-                    _runtime.RequestQuit();
-            }
+            _pump.Poll();
+            if (_pump.QuitRequested)
+                _runtime.RequestQuit();
             // Only a cold start (nothing cached on disk) takes long enough to show progress.
             if (clock.ElapsedMilliseconds > 150)
                 DrawProgress(sprites.Count == 0 ? 1 : adopted / (float)sprites.Count);
@@ -319,67 +315,13 @@ public sealed class DesktopHost : IDisposable
     {
         var queue = _runtime.InputQueue;
         foreach (var e in _pump.Poll())
-        {
-            var p = new Vector2(e.X, e.Y);
-            switch (e.Kind)
-            {
-                case InputEventKind.QuitRequested:
-                    return false;
-                case InputEventKind.MouseDown or InputEventKind.MouseUp:
-                    queue.Push(new MouseButtonChanged(e.Button == MouseButton.Left ? 0 : e.Button == MouseButton.Right ? 1 : 2, e.Kind == InputEventKind.MouseDown, p));
-                    break;
-                case InputEventKind.MouseMove:
-                    queue.Push(new MouseMoved(p));
-                    break;
-                case InputEventKind.Wheel:
-                    queue.Push(new MouseWheelTurned(new Vector2(e.DeltaX, e.DeltaY), p));
-                    break;
-                case InputEventKind.FingerDown:
-                    queue.Push(new FingerChanged((int)e.FingerId, TouchPhase.Began, p));
-                    break;
-                case InputEventKind.FingerMove:
-                    queue.Push(new FingerChanged((int)e.FingerId, TouchPhase.Moved, p));
-                    break;
-                case InputEventKind.FingerUp:
-                    queue.Push(new FingerChanged((int)e.FingerId, TouchPhase.Ended, p));
-                    break;
-                case InputEventKind.FingerCancel:
-                    queue.Push(new FingerChanged((int)e.FingerId, TouchPhase.Cancelled, p));
-                    break;
-                case InputEventKind.KeyDown or InputEventKind.KeyUp:
-                    var down = e.Kind == InputEventKind.KeyDown;
-                    _altHeld = e.Alt;
-                    if (down && !e.Repeat && (e.Key == Key.F11 || (e.Key == Key.Enter && _altHeld)))
-                        _window.ToggleFullScreen();
-                    if (!e.Repeat && MapKey(e.Key) is var k && k != EngineKey.None)
-                        queue.Push(new KeyChanged(k, down));
-                    break;
-                case InputEventKind.Resized:
-                    UpdateScreenSize();
-                    break;
-            }
-        }
+            queue.Push(e);
+        if (_pump.QuitRequested)
+            return false;
+        for (; _pump.FullScreenToggles > 0; _pump.FullScreenToggles--)
+            _window.ToggleFullScreen();
         return true;
     }
-
-    private static EngineKey MapKey(Key key) => key switch
-    {
-        >= Key.A and <= Key.Z => EngineKey.A + (key - Key.A),
-        >= Key.Digit0 and <= Key.Digit9 => EngineKey.Digit0 + (key - Key.Digit0),
-        Key.Escape => EngineKey.Escape,
-        Key.Enter => EngineKey.Enter,
-        Key.Space => EngineKey.Space,
-        Key.F11 => EngineKey.F11,
-        Key.Left => EngineKey.Left,
-        Key.Right => EngineKey.Right,
-        Key.Up => EngineKey.Up,
-        Key.Down => EngineKey.Down,
-        Key.Control => EngineKey.Control,
-        Key.Shift => EngineKey.Shift,
-        Key.Backspace => EngineKey.Backspace,
-        Key.Delete => EngineKey.Delete,
-        _ => EngineKey.None,
-    };
 
     // The size and place of a first start: out of full screen, the default size, centred.
     private void ResetWindow()

@@ -69,13 +69,20 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
                 return variant;
             if (_reported.TryAdd(sprite, true))
                 logError($"Picture {sprite.Name} in {sprite.Colours} could not be drawn: {variantError}");
-            return null;
+            return Placeholder(sprite, step);
         }
         if (rasterizer.TryLoad(sprite.SourcePath, ScaleOf(step), out var drawn, out var error))
             return drawn;
         if (_reported.TryAdd(sprite, true))
             logError($"Picture {sprite.Name} could not be drawn: {error}");
-        return null;
+        return Placeholder(sprite, step);
+    }
+
+    // Art that cannot be drawn shows as a placeholder of its frame, not as nothing.
+    private static RasterizedArt Placeholder(Sprite sprite, int step)
+    {
+        var scale = ScaleOf(step);
+        return PlaceholderArt.Of((int)MathF.Ceiling(sprite.Width * scale), (int)MathF.Ceiling(sprite.Height * scale));
     }
 
     public void Adopt(Sprite sprite, int step, RasterizedArt? art)

@@ -10,13 +10,13 @@ public abstract record InputEvent;
 
 public sealed record MouseMoved(Vector2 Position) : InputEvent;
 
-/// <summary>A mouse button went down or up; button 0 is the primary one.</summary>
-public sealed record MouseButtonChanged(int Button, bool IsDown, Vector2 Position) : InputEvent;
+/// <summary>A mouse button went down or up.</summary>
+public sealed record MouseButtonChanged(MouseButton Button, bool IsDown, Vector2 Position) : InputEvent;
 
 /// <summary>The wheel turned; positive y scrolls up (away from the player).</summary>
 public sealed record MouseWheelTurned(Vector2 Delta, Vector2 Position) : InputEvent;
 
 public sealed record KeyChanged(Key Key, bool IsDown) : InputEvent;
 
-/// <summary>A finger began, moved, ended or was cancelled by the system.</summary>
-public sealed record FingerChanged(int FingerId, TouchPhase Phase, Vector2 Position) : InputEvent;
+/// <summary>A finger began, moved, ended or was cancelled by the system; the id names one finger from start to end.</summary>
+public sealed record FingerChanged(long FingerId, TouchPhase Phase, Vector2 Position) : InputEvent;

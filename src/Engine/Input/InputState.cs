@@ -19,7 +19,7 @@ public sealed class InputState
     private readonly HashSet<Key> _consumed = [];
     private readonly List<Touch> _touches = [];
     private readonly List<InputEvent> _events = [];
-    private readonly HashSet<int> _fingersChanged = [];
+    private readonly HashSet<long> _fingersChanged = [];
     private readonly HashSet<Key> _keysChanged = [];
     private readonly bool[] _buttonsChanged = new bool[MouseButtons];
 
@@ -37,11 +37,11 @@ public sealed class InputState
     /// <summary>The events taken into this frame, in order.</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _events;
 
-    public bool MouseWentDown(int button) => (uint)button < MouseButtons && _mouseDown[button];
+    public bool MouseWentDown(MouseButton button) => (uint)button < MouseButtons && _mouseDown[(int)button];
 
-    public bool MouseHeld(int button) => (uint)button < MouseButtons && _mouseHeld[button];
+    public bool MouseHeld(MouseButton button) => (uint)button < MouseButtons && _mouseHeld[(int)button];
 
-    public bool MouseWentUp(int button) => (uint)button < MouseButtons && _mouseUp[button];
+    public bool MouseWentUp(MouseButton button) => (uint)button < MouseButtons && _mouseUp[(int)button];
 
     public bool KeyWentDown(Key key) => _down.Contains(key);
 
@@ -99,21 +99,22 @@ public sealed class InputState
                 MousePosition = w.Position;
                 return true;
             case MouseButtonChanged b:
-                if ((uint)b.Button >= MouseButtons)
+                var button = (int)b.Button;
+                if ((uint)button >= MouseButtons)
                     return true;
-                if (_buttonsChanged[b.Button])
+                if (_buttonsChanged[button])
                     return false;
-                _buttonsChanged[b.Button] = true;
+                _buttonsChanged[button] = true;
                 MousePosition = b.Position;
-                if (b.IsDown && !_mouseHeld[b.Button])
+                if (b.IsDown && !_mouseHeld[button])
                 {
-                    _mouseDown[b.Button] = true;
-                    _mouseHeld[b.Button] = true;
+                    _mouseDown[button] = true;
+                    _mouseHeld[button] = true;
                 }
-                else if (!b.IsDown && _mouseHeld[b.Button])
+                else if (!b.IsDown && _mouseHeld[button])
                 {
-                    _mouseUp[b.Button] = true;
-                    _mouseHeld[b.Button] = false;
+                    _mouseUp[button] = true;
+                    _mouseHeld[button] = false;
                 }
                 return true;
             case KeyChanged k:

@@ -16,8 +16,8 @@ public enum Key
     Up,
     Down,
     F11,
-    LeftAlt,
-    RightAlt,
+    /// <summary>Either Alt key.</summary>
+    Alt,
     /// <summary>Either Control key; the two are one key to the game.</summary>
     Control,
     /// <summary>Either Shift key.</summary>

@@ -11,10 +11,18 @@ public sealed class Button : Component
 {
     private event Action? PressedInCode;
 
+    private event Action? LongPressedInCode;
+
     public bool Interactable { get; set; } = true;
 
     /// <summary>Handlers bound in scene data, run in order.</summary>
     public List<PressBinding> Presses { get; set; } = [];
+
+    /// <summary>
+    /// Handlers of the other press: a press held still for the event system's long-press time, or a right click.
+    /// A button with none of them treats a long press as a press.
+    /// </summary>
+    public List<PressBinding> LongPresses { get; set; } = [];
 
     /// <summary>Tint of the button's image while it cannot be pressed.</summary>
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.75f);
@@ -31,6 +39,22 @@ public sealed class Button : Component
 
     public void RemoveListener(Action listener) => PressedInCode -= listener;
 
+    /// <summary>Whether a long press or a right click does something of its own here.</summary>
+    public bool HasLongPress => LongPresses.Count > 0 || LongPressedInCode != null;
+
+    /// <summary>Adds a long-press listener in code (not copied with the button).</summary>
+    public void AddLongPressListener(Action listener) => LongPressedInCode += listener;
+
+    /// <summary>Runs the long press (or right click) as if the player made it; nothing happens when it is not interactable.</summary>
+    public void LongPress()
+    {
+        if (!Interactable || !IsActiveAndEnabled)
+            return;
+        foreach (var binding in LongPresses.ToArray())
+            binding.Invoke(Runtime);
+        Notify(LongPressedInCode);
+    }
+
     /// <summary>Runs the press as if the player pressed the button; nothing happens when it is not interactable.</summary>
     public void Press()
     {
@@ -38,7 +62,11 @@ public sealed class Button : Component
             return;
         foreach (var binding in Presses.ToArray())
             binding.Invoke(Runtime);
-        var listeners = PressedInCode;
+        Notify(PressedInCode);
+    }
+
+    private void Notify(Action? listeners)
+    {
         if (listeners == null)
             return;
         foreach (var d in listeners.GetInvocationList())

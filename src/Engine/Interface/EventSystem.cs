@@ -9,6 +9,9 @@ public sealed class EventSystem : Component
     /// <summary>Pixels a press may move before it becomes a drag.</summary>
     public int DragThreshold { get; set; } = 10;
 
+    /// <summary>Seconds a press must be held still on a button with a long press before the long press runs.</summary>
+    public float LongPressSeconds { get; set; } = 0.5f;
+
     /// <summary>Hit targets of every canvas under the screen point, frontmost first (higher canvas order first).</summary>
     public List<HitResult> HitTestAll(Vector2 screen) => Runtime.Interface.HitTestAll(screen);
 

@@ -8,7 +8,8 @@ namespace DressUp.Engine.Interface;
 /// Dispatches the frame's pointer input to widgets through the current event system: a press goes to the button
 /// of the frontmost hit target; once the pointer moves past the drag threshold the press becomes a drag of the
 /// nearest scroll view and the button is not pressed; the wheel scrolls the scroll view under the pointer.
-/// The first touch counts as the pointer while a finger is down.
+/// The first touch counts as the pointer while a finger is down. On a button with a long press, a press held
+/// still for the long-press time runs the long press instead, and so does a right click.
 /// </summary>
 public sealed class InterfaceSystem
 {
@@ -18,12 +19,14 @@ public sealed class InterfaceSystem
     private readonly List<Canvas> _canvasScratch = [];
     private readonly List<EventSystem> _eventSystems = [];
     private Button? _pressed;
+    private Button? _rightPressed;
+    private double _pressTime;
     private ScrollView? _dragTarget;
     private Vector2 _pressStart;
     private Vector2 _lastPointer;
     private bool _pointerDown;
     private bool _dragging;
-    private int _touchFinger = -1;
+    private long _touchFinger = -1;
 
     private float _textScale = 1;
 
@@ -134,7 +137,7 @@ public sealed class InterfaceSystem
         {
             switch (e)
             {
-                case MouseButtonChanged { Button: 0 } b when _touchFinger < 0:
+                case MouseButtonChanged { Button: MouseButton.Left } b when _touchFinger < 0:
                     if (b.IsDown)
                         PointerDown(b.Position);
                     else
@@ -142,6 +145,9 @@ public sealed class InterfaceSystem
                     break;
                 case MouseMoved m when _touchFinger < 0:
                     PointerMoved(m.Position, es);
+                    break;
+                case MouseButtonChanged { Button: MouseButton.Right } r:
+                    RightButton(r);
                     break;
                 case MouseWheelTurned w:
                     Wheel(w);
@@ -151,6 +157,31 @@ public sealed class InterfaceSystem
                     break;
             }
         }
+        if (_pointerDown && !_dragging && _pressed is { HasLongPress: true } held
+            && _runtime.Clock.ExactTime - _pressTime >= es.LongPressSeconds)
+        {
+            // The release that follows is no press any more.
+            _pressed = null;
+            held.IsHeld = false;
+            if (held.IsAlive)
+                held.LongPress();
+        }
+    }
+
+    private void RightButton(MouseButtonChanged r)
+    {
+        _hits.Clear();
+        HitTestAll(r.Position, _hits);
+        var button = _hits.Count > 0 && FindUp<Button>(_hits[0].Object) is { Interactable: true, HasLongPress: true } b ? b : null;
+        if (r.IsDown)
+            _rightPressed = button;
+        else if (button != null && button == _rightPressed)
+        {
+            _rightPressed = null;
+            button.LongPress();
+        }
+        else
+            _rightPressed = null;
     }
 
     private void Finger(FingerChanged f, EventSystem es)
@@ -180,6 +211,7 @@ public sealed class InterfaceSystem
         _pointerDown = true;
         _dragging = false;
         _pressStart = _lastPointer = p;
+        _pressTime = _runtime.Clock.ExactTime;
         _hits.Clear();
         HitTestAll(p, _hits);
         _pressed = null;
@@ -192,6 +224,9 @@ public sealed class InterfaceSystem
         _dragTarget = FindUp<ScrollView>(top);
         if (_pressed != null)
             _pressed.IsHeld = true;
+        // A host that sleeps while nothing happens wakes for the long press.
+        if (_pressed is { HasLongPress: true } && CurrentEventSystem is { } es)
+            _runtime.RequestStepAt(_pressTime + es.LongPressSeconds);
     }
 
     private void PointerMoved(Vector2 p, EventSystem es)

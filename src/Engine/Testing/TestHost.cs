@@ -109,9 +109,9 @@ public sealed class TestHost : IDisposable
 
     public void Push(InputEvent e) => Runtime.InputQueue.Push(e);
 
-    public void MouseDown(Vector2 p) => Push(new MouseButtonChanged(0, true, p));
+    public void MouseDown(Vector2 p) => Push(new MouseButtonChanged(MouseButton.Left, true, p));
 
-    public void MouseUp(Vector2 p) => Push(new MouseButtonChanged(0, false, p));
+    public void MouseUp(Vector2 p) => Push(new MouseButtonChanged(MouseButton.Left, false, p));
 
     public void MouseMove(Vector2 p) => Push(new MouseMoved(p));
 

@@ -76,6 +76,9 @@ public partial class GameDressUp : Game
     [CanBeNull]
     public NoticeLine? lookNotice;
 
+    [CanBeNull]
+    public SceneObject? popupResetQ;
+
     public List<SceneObject?> buttonDol = [];
     public List<SceneObject?> suo = [];
 
@@ -159,6 +162,7 @@ public partial class GameDressUp : Game
         if (itemGroups is { Length: > 0 })
             SelectItemGroup(0);
         EquipDefaultItems();
+        RememberDefaults();
         LookChanged();
     }
 
@@ -189,6 +193,7 @@ public partial class GameDressUp : Game
     {
         HideIfSet(popupScreenshot);
         HideIfSet(popupUnequipQ);
+        HideIfSet(popupResetQ);
         if (dollInsteadOfSelector == null)
         {
             if (panelDollSelection != null && panelDollSelection.IsAlive)

@@ -11,7 +11,7 @@ public class LookShortcuts : CheckedBehaviour
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        if (controller == null || !controller.IsAlive || !input.KeyHeld(Key.Control))
+        if (controller == null || !controller.IsAlive || controller.IsQuestionOpen || !input.KeyHeld(Key.Control))
             return;
         if (input.KeyWentDown(Key.Z))
         {

@@ -27,6 +27,7 @@ public class NoticeLine : CheckedBehaviour
             text.Text = line;
         strip?.Show();
         hideAt = Runtime.Clock.Time + seconds;
+        Runtime.RequestStepAt(hideAt);
     }
 
     protected override void OnFrame()

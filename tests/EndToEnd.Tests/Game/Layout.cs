@@ -68,6 +68,19 @@ public sealed class Layout(int windowWidth, int windowHeight)
     /// <summary>The picture of the item the take-off question is about.</summary>
     public PixelRect UnequipPicture => Box(540, 940, 330, 330);
 
+    /// <summary>The reset question's yes and no (the question's panel is centred, its buttons 110 below the middle).</summary>
+    public PixelRect ResetYesButton => Box(390, 1070, 150, 150);
+
+    public PixelRect ResetNoButton => Box(690, 1070, 150, 150);
+
+    /// <summary>The top bar's undo and redo buttons, right of reset.</summary>
+    public PixelRect UndoButton => Box(230, 86, 120, 120);
+
+    public PixelRect RedoButton => Box(370, 86, 120, 120);
+
+    /// <summary>The dice, beside the camera button.</summary>
+    public PixelRect DiceButton => Box(250, 1470, 130, 130);
+
     public PixelRect ScreenshotPopupCloseButton => Box(540, 1170, 140, 140);
 
     /// <summary>The status popup's message.</summary>

@@ -26,7 +26,16 @@ public sealed class Looks(Layout layout)
     /// <summary>The dark text of the phone side and of the game's labels.</summary>
     public static readonly Rgb Ink = Rgb.Parse("#3b2841");
 
+    /// <summary>The round yes and no buttons of the game's questions.</summary>
+    public static readonly Rgb YesGreen = Rgb.Parse("#6ccf7f");
+
+    public static readonly Rgb NoRed = Rgb.Parse("#ee5a6f");
+
     public Layout Layout => layout;
+
+    /// <summary>"Start again?": its green yes and red no buttons where the question puts them.</summary>
+    public bool IsResetQuestion(XwdImage s) =>
+        Share(s, YesGreen, 16, layout.ResetYesButton) > 0.25 && Share(s, NoRed, 16, layout.ResetNoButton) > 0.25;
 
     /// <summary>The doll choice covers the screen and its cards are drawn (not the loading screen of the same paper).</summary>
     public bool IsDollChoice(XwdImage s)

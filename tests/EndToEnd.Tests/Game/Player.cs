@@ -99,11 +99,15 @@ public sealed class Player : IDisposable
         }, what);
     }
 
-    /// <summary>Presses reset and waits for the doll choice.</summary>
+    /// <summary>Presses reset, answers yes when it asks "start again?", and waits for the doll choice.</summary>
     public XwdImage Reset()
     {
         Press(Layout.ResetButton);
-        return WaitFor(Looks.IsDollChoice, "the doll choice shows after reset");
+        var s = WaitFor(s => Looks.IsDollChoice(s) || Looks.IsResetQuestion(s), "the doll choice or the reset question shows after reset");
+        if (Looks.IsDollChoice(s))
+            return s;
+        Press(Layout.ResetYesButton);
+        return WaitFor(Looks.IsDollChoice, "the doll choice shows after answering yes to the reset question");
     }
 
     /// <summary>Touches locked doll card <paramref name="card"/>, presses the unlock window's watch button and waits for the video.</summary>

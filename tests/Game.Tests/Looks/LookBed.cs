@@ -3,6 +3,7 @@ using DressUp.Engine.Interface;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Testing;
 using DressUp.Imaging;
+using DressUp.framework;
 using DressUp.game;
 using DressUp.Game.Tests.Content;
 using DressUp.Game.Tests.Sdk;
@@ -17,6 +18,7 @@ internal sealed class LookBed : IDisposable
     {
         GameStatics.ResetAll();
         Host = new TestHost(seed: seed);
+        GameRuntime.Use(Host.Runtime);
         Host.Runtime.Screen.Width = 540;
         Host.Runtime.Screen.Height = 960;
         if (unlockAll)
@@ -24,7 +26,7 @@ internal sealed class LookBed : IDisposable
             for (var i = 0; i < 8; i++)
                 Host.Runtime.Preferences.SetInt("20191009_suo_" + i, 1);
         }
-        Host.Runtime.Java.Register("com.dressup.player.GamePlayer", new RecordingPlayerClass(new RecordingActivity()));
+        Host.Runtime.Java.Register("com.dressup.player.GamePlayer", new RecordingPlayerClass(Activity));
         var loader = new ContentLoader(ShippedContent.Folder, SkiaImaging.Shared);
         loader.RegisterAssembly(typeof(GameDressUp).Assembly);
         Host.Runtime.Scenes.Source = loader;
@@ -33,6 +35,9 @@ internal sealed class LookBed : IDisposable
     }
 
     public TestHost Host { get; }
+
+    /// <summary>The phone's side of the SDK bridge, recording every call the game makes.</summary>
+    public RecordingActivity Activity { get; } = new();
 
     public GameDressUp Controller => Host.Runtime.Scenes.FindShown("MainCamera")!.GetComponent<GameDressUp>()!;
 

@@ -58,7 +58,7 @@ public sealed class DressingSoakTests : IDisposable
         Assert.True(resets > 50, $"only {resets} resets");
         // The run reaches every road it is meant to walk.
         var reached = string.Join(", ", _reached.Select(r => $"{r.Key} {r.Value}"));
-        foreach (var road in new[] { "dressing", "three worn", "take-off question", "taken off by tap", "unlocked", "saved", "save timed out", "scrolled" })
+        foreach (var road in new[] { "dressing", "three worn", "take-off question", "taken off by tap", "unlocked", "saved", "save timed out", "scrolled", "reset question" })
             Assert.True(_reached.GetValueOrDefault(road) > 0, $"never reached '{road}': {reached}");
         Assert.True(memoryAfter - memoryBefore < 16 * 1024 * 1024, $"memory grew from {memoryBefore} to {memoryAfter} bytes");
     }
@@ -69,7 +69,7 @@ public sealed class DressingSoakTests : IDisposable
     /// </summary>
     private void WarmUp()
     {
-        foreach (var popup in new[] { "PopupScreenshot", "PopupUnequipQ", "UnlockWindow", "SettingsWindow" })
+        foreach (var popup in new[] { "PopupScreenshot", "PopupUnequipQ", "UnlockWindow", "SettingsWindow", "PopupResetQ" })
         {
             _scene.Find(popup).Show();
             _scene.Host.RunFrames();
@@ -112,6 +112,15 @@ public sealed class DressingSoakTests : IDisposable
             case < 52:
                 Press("BtnReset");
                 _scene.Host.RunFrames();
+                // Reset asks first once the doll wears more than her defaults; the player mostly says yes.
+                if (_scene.Find("PopupResetQ").IsShown)
+                {
+                    var yes = _random.Next(4) > 0;
+                    Note(yes ? "reset: yes" : "reset: no");
+                    _scene.Find("PopupResetQ").FindComponentsInTree<Button>()[yes ? 0 : 1].Press();
+                    _scene.Host.RunFrames();
+                    Reached("reset question");
+                }
                 return _controller.CurrentDoll == null;
             case < 60:
                 Press("BtnDoll_" + Pick("Mia", "Lea", "Ava", "Zoe", "Ivy"));

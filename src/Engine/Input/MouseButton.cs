@@ -1,4 +1,4 @@
-namespace DressUp.Engine.Sdl;
+namespace DressUp.Engine.Input;
 
 /// <summary>A mouse button.</summary>
 public enum MouseButton
