@@ -34,7 +34,7 @@ public sealed class SpriteTexturesTests : IDisposable
     /// <summary>A picture that cannot be drawn (or draws nothing) is tried once per size, not once per frame; a failure shows a placeholder.</summary>
     [Theory]
     [MemberData(nameof(Pictures))]
-    public void APictureWithNothingToDrawIsRasterisedOnceAndAFailureLoggedOnce(string svg, bool fails)
+    public void A_picture_with_nothing_to_draw_is_rasterised_once_and_a_failure_logged_once(string svg, bool fails)
     {
         File.WriteAllText(_folder.File("broken.svg"), svg);
         var rasterizer = new ArtRasterizer(null);

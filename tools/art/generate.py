@@ -23,6 +23,7 @@ import accessories as A  # noqa: E402
 import scenes  # noqa: E402
 import body as B  # noqa: E402
 import ui  # noqa: E402
+import colours_ui  # noqa: E402
 import looks_ui  # noqa: E402
 
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
@@ -108,11 +109,11 @@ def roles_in(text):
     found = {}
     for hexv, role, tint, f in _ROLE.findall(text):
         if not tint:
-            found[role] = "#" + hexv.lower()
+            found[role] = ("#" + hexv.lower(), True)
         elif role not in found:
             f = float(f)
             c, t = core._hex(hexv), core._hex(tint)
-            found[role] = core._rgb(tuple((x - y * f) / (1 - f) for x, y in zip(c, t)))
+            found[role] = (core._rgb(tuple((x - y * f) / (1 - f) for x, y in zip(c, t))), False)
     return found
 
 
@@ -123,9 +124,11 @@ COLOUR_ROLES = {"items": {}, "dolls": {}}
 
 def declare(table, id_, roles, hair_item=False):
     known = COLOUR_ROLES[table].setdefault(id_, {})
-    for role, default in roles.items():
+    for role, (default, exact) in roles.items():
         palette = "hair" if hair_item else ROLE_PALETTE.get(role, "fabric")
-        known.setdefault(role, (palette, default))
+        # A colour drawn as it is beats one worked back from a tone, which may be a unit off.
+        if role not in known or (exact and not known[role][2]):
+            known[role] = (palette, default, exact)
 
 
 def write_colour_roles(path):
@@ -137,7 +140,7 @@ def write_colour_roles(path):
                 continue
             out.append("  %s:" % id_)
             for role in sorted(roles):
-                palette, default = roles[role]
+                palette, default, _ = roles[role]
                 out.append('    %s: {palette: %s, default: "%s"}' % (role, palette, default))
         return out
     lines = ["# Colour roles of every item and doll: the palette each role takes its colours from and the colour it",
@@ -599,6 +602,7 @@ def build_ui():
     put("unlock_art", ui.unlock_art(), "Unlock picture")
     put("doll_card", ui.doll_card(), "Doll selection card")
     put("logo", ui.logo(), "DressUp logo")
+    colours_ui.build(put)
     looks_ui.build(put)
 
 

@@ -9,6 +9,9 @@ import json
 import os
 import sys
 
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import colours_scene  # noqa: E402
+
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 CONTENT = os.path.join(ROOT, "content")
 MANIFEST = json.load(open(os.path.join(CONTENT, "art", "manifest.json"), encoding="utf-8"))
@@ -497,8 +500,8 @@ def dressing_scene(groups, dolls):
         "name": "Canvas",
         "id": "canvas",
         "components": [{"Canvas": {}}, {"CanvasHitTester": {}}],
-        "children": [top_bar, item_column, group_bar, save_button, *looks.floating_buttons(THIS), looks.notice(THIS), doll_choice, unlock_window, unequip_q,
-                     screenshot_popup, looks.reset_question(THIS), settings.window(THIS)],
+        "children": [top_bar, item_column, group_bar, save_button, *looks.floating_buttons(THIS)] + colours_scene.colour_controls(THIS, ordered, BANNER_HEIGHT + 210)
+        + [looks.notice(THIS), doll_choice, unlock_window, unequip_q, screenshot_popup, looks.reset_question(THIS), settings.window(THIS)],
     }
 
     defaults = [ref("item_" + i, "EquippableItem") for i in COMMON_DEFAULTS]

@@ -14,6 +14,9 @@ public class Doll : CheckedBehaviour
     [CanHaveNullElements]
     public EquippableItem?[] itemTemplatesForSlots = new EquippableItem?[(int)Slot.NUM_OF];
 
+    /// <summary>Raised when a displayed copy of a template has been made, before a frame draws it.</summary>
+    internal event Action<EquippableItem, EquippableItem>? ItemDisplayed;
+
     // Keys stay once added, so the walk in UnequipDisplayedItem keeps the order in which items were first worn.
     private readonly OrderedDictionary<EquippableItem, EquippableItem?> displayedItems = new(ReferenceEqualityComparer.Instance);
 
@@ -59,9 +62,26 @@ public class Doll : CheckedBehaviour
         foreach (var slot in RealSlotsOf(newItem))
             table[(int)slot] = newItem;
         var copy = Runtime.Copy(newItem.Owner);
-        displayedItems[newItem] = copy.GetComponent<EquippableItem>();
+        var shown = copy.GetComponent<EquippableItem>();
+        displayedItems[newItem] = shown;
         copy.SetParent(Owner, keepWorld: true);
         RefreshHiddenBodyParts();
+        if (shown != null)
+            ItemDisplayed?.Invoke(newItem, shown);
+    }
+
+    /// <summary>The current displayed copy of a template, or null when it is not worn.</summary>
+    internal EquippableItem? DisplayedCopyOf(EquippableItem template) => displayedItems.TryGetValue(template, out var c) ? c : null;
+
+    /// <summary>The template whose current displayed copy is <paramref name="displayedItem"/>, or null.</summary>
+    internal EquippableItem? TemplateOf(EquippableItem displayedItem)
+    {
+        foreach (var (template, shown) in displayedItems)
+        {
+            if (ReferenceEquals(shown, displayedItem))
+                return template;
+        }
+        return null;
     }
 
     /// <summary>Takes the template off: its slots empty and its displayed copy is destroyed.</summary>

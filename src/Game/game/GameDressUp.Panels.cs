@@ -39,7 +39,11 @@ public partial class GameDressUp
             return;
         var index = btnItems.IndexOf(btnItem);
         if (index >= 0 && index < itemsInSelectedGroup.Length && doll != null)
+        {
             ToggleItemEquippedState(itemsInSelectedGroup[index]);
+            if (itemsInSelectedGroup[index] is { } pressed)
+                RaiseItemPressed(pressed);
+        }
     }
 
     public void ScrollUpItemGroupsList() => PushScroll(scrollViewItemGroups, PushUp);
@@ -171,8 +175,9 @@ public partial class GameDressUp
     {
         Sprite? sprite = null;
         var color = Color.White;
-        itemsInSelectedGroup[itemIndex]?.GetIcon(ref sprite, ref color);
-        SetImage(IconImageOf(btnItems[itemIndex]), sprite, color);
+        var item = itemsInSelectedGroup[itemIndex];
+        item?.GetIcon(ref sprite, ref color);
+        SetImage(IconImageOf(btnItems[itemIndex]), item == null ? sprite : Colours.IconOf(item, sprite), color);
     }
 
     private void AdjustItemsPanelSize() => SetPanelSize(panelItems, itemsButtonsStep, itemsInSelectedGroup.Length);

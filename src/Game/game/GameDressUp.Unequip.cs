@@ -48,6 +48,8 @@ public partial class GameDressUp
         Sprite? icon = null;
         var color = Color.White;
         displayedItemToUnequip.GetIcon(ref icon, ref color);
+        if (doll.TemplateOf(displayedItemToUnequip) is { } template)
+            icon = Colours.IconOf(template, icon);
         if (imgItemToUnequip != null && imgItemToUnequip.IsAlive)
         {
             imgItemToUnequip.Sprite = icon;

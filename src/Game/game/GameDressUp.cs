@@ -158,6 +158,7 @@ public partial class GameDressUp : Game
             return;
         }
         currentDollTemplate = dollTemplate;
+        DressInColours(doll);
 
         if (itemGroups is { Length: > 0 })
             SelectItemGroup(0);

@@ -28,7 +28,7 @@ public sealed class AssetTests : IDisposable
     [InlineData("width=\"72pt\" height=\"1in\"", 96, 96)]
     [InlineData("width=\"25.4mm\" height=\"2.54cm\"", 96, 96)]
     [InlineData("width=\"2.5em\" height=\"10.75\"", 40, 10.75f)]
-    public void AnSvgsFrameComesFromItsSizeOrViewBox(string attributes, float width, float height)
+    public void An_svgs_frame_comes_from_its_size_or_view_box(string attributes, float width, float height)
     {
         _folder.Svg("art/a.svg", attributes);
 
@@ -39,7 +39,7 @@ public sealed class AssetTests : IDisposable
     }
 
     [Fact]
-    public void APngsFrameComesFromItsHeader()
+    public void A_pngs_frame_comes_from_its_header()
     {
         using (var bitmap = new SkiaSharp.SKBitmap(37, 21))
         using (var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100))
@@ -56,7 +56,7 @@ public sealed class AssetTests : IDisposable
     [InlineData("art/empty.svg", "no size")]
     [InlineData("art/broken.svg", "cannot read")]
     [InlineData("art/fake.png", "not a PNG")]
-    public void AnUnusablePictureGivesNoSpriteAndAReason(string path, string reason)
+    public void An_unusable_picture_gives_no_sprite_and_a_reason(string path, string reason)
     {
         _folder.Write("art/empty.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\"/>");
         _folder.Write("art/broken.svg", "<svg width=\"1\"");
@@ -69,7 +69,7 @@ public sealed class AssetTests : IDisposable
     }
 
     [Fact]
-    public void OneFileWithTheSameSettingsIsOneHandle()
+    public void One_file_with_the_same_settings_is_one_handle()
     {
         _folder.Svg("art/a.svg", "width=\"10\" height=\"10\"");
 
@@ -82,7 +82,7 @@ public sealed class AssetTests : IDisposable
     }
 
     [Fact]
-    public void TheMaskFollowsTheDrawnShape()
+    public void The_mask_follows_the_drawn_shape()
     {
         _folder.Svg("art/disc.svg", "width=\"400\" height=\"200\"");
         _assets.MaskResolution = 64;
@@ -97,7 +97,7 @@ public sealed class AssetTests : IDisposable
     }
 
     [Fact]
-    public void APictureThatCannotBeRasterisedHasNoMaskAndSaysSoOnce()
+    public void A_picture_that_cannot_be_rasterised_has_no_mask_and_says_so_once()
     {
         _folder.Write("art/odd.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><circle r=\"5\"/></svg>");
         var sprite = _assets.Sprite("art/odd.svg", 100, new Vector2(0.5f), _log, out _)!;
@@ -111,7 +111,7 @@ public sealed class AssetTests : IDisposable
     [Theory]
     [InlineData(44100, 2, 1.5f)]
     [InlineData(8000, 1, 0.25f)]
-    public void AWavsLengthComesFromItsHeader(int rate, int channels, float seconds)
+    public void A_wavs_length_comes_from_its_header(int rate, int channels, float seconds)
     {
         _folder.Wav("sounds/s.wav", rate, channels, seconds);
 
@@ -125,7 +125,7 @@ public sealed class AssetTests : IDisposable
     [InlineData("sounds/none.wav", "no sound file")]
     [InlineData("sounds/music.ogg", "must be WAV")]
     [InlineData("sounds/text.wav", "not a WAV")]
-    public void AnUnusableSoundGivesNoClipAndAReason(string path, string reason)
+    public void An_unusable_sound_gives_no_clip_and_a_reason(string path, string reason)
     {
         _folder.Write("sounds/music.ogg", "OggS");
         _folder.Write("sounds/text.wav", "RIFF but not really");

@@ -57,7 +57,7 @@ public sealed class ContentErrorTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void AFaultIsOneErrorLineAndTheRestIsBuilt(string fault, int faultLine, string message)
+    public void A_fault_is_one_error_line_and_the_rest_is_built(string fault, int faultLine, string message)
     {
         _folder.Write("art/notes.txt", "not a picture");
         _folder.Write("scenes/Bad.yaml", $"objects:\n  - name: Last\n    id: last\n    components:\n      - Sample: {{ count: 7 }}\n  - name: Thing\n{fault}\n  - name: After\n");
@@ -73,7 +73,7 @@ public sealed class ContentErrorTests : IDisposable
     }
 
     [Fact]
-    public void AGoodItemNextToABadOneIsKept()
+    public void A_good_item_next_to_a_bad_one_is_kept()
     {
         _folder.Write("scenes/List.yaml", "objects:\n  - name: Thing\n    components:\n      - Sample: { numbers: [1, x, 3], count: 2 }\n");
 
@@ -85,7 +85,7 @@ public sealed class ContentErrorTests : IDisposable
     }
 
     [Fact]
-    public void AMissingIncludeIsAnErrorOfTheIncludingLine()
+    public void A_missing_include_is_an_error_of_the_including_line()
     {
         _folder.Write("scenes/Main.yaml", "include:\n  - templates/none.yaml\nobjects:\n  - name: Kept\n");
 
@@ -138,7 +138,7 @@ public sealed class ContentErrorTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Oversized))]
-    public void AFileThatNestsOrExpandsBeyondTheLimitsStopsAtTheSpotBeforeItIsBuilt(string text, int line, string problem)
+    public void A_file_that_nests_or_expands_beyond_the_limits_stops_at_the_spot_before_it_is_built(string text, int line, string problem)
     {
         _folder.Write("scenes/Main.yaml", text);
 
@@ -150,7 +150,7 @@ public sealed class ContentErrorTests : IDisposable
     }
 
     [Fact]
-    public void AliasesWithinTheLimitsStillShareTheirAnchor()
+    public void Aliases_within_the_limits_still_share_their_anchor()
     {
         _folder.Write("scenes/Main.yaml", "objects:\n  - name: A\n    components:\n      - Sample: { numbers: &n [1, 2, 3] }\n  - name: B\n    components:\n      - Sample: { numbers: *n }\n");
 
@@ -162,7 +162,7 @@ public sealed class ContentErrorTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SyntaxFaults))]
-    public void ASyntaxErrorStopsTheLoadNamingFileLineAndColumn(string file, string text, int line, int column)
+    public void A_syntax_error_stops_the_load_naming_file_line_and_column(string file, string text, int line, int column)
     {
         if (file != "scenes/Main.yaml")
             _folder.Write("scenes/Main.yaml", $"include: [{file}]\n");

@@ -88,7 +88,7 @@ public sealed class ContentLoaderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void MembersTakeValuesOfTheirKind(string yaml, Func<Sample, object?> read, string expected)
+    public void Members_take_values_of_their_kind(string yaml, Func<Sample, object?> read, string expected)
     {
         var sample = LoadSample(yaml);
 
@@ -97,7 +97,7 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ObjectsGetTheirTransformShownFlagAndChildrenInOrder()
+    public void Objects_get_their_transform_shown_flag_and_children_in_order()
     {
         var content = Load("""
             objects:
@@ -123,7 +123,7 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ComponentsHearOfTheirCreationOnlyOnceTheirMembersAreSet()
+    public void Components_hear_of_their_creation_only_once_their_members_are_set()
     {
         var content = Load("""
             objects:
@@ -144,7 +144,7 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ReferencesMayPointForwardAndAtTemplatesOfIncludedFiles()
+    public void References_may_point_forward_and_at_templates_of_included_files()
     {
         _folder.Write("templates/tiles.yaml", """
             templates:
@@ -180,7 +180,7 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
-    public void PressBindingsAreWrittenAsMappingsOfTheirMembers()
+    public void Press_bindings_are_written_as_mappings_of_their_members()
     {
         var content = Load("""
             objects:
@@ -211,7 +211,7 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ScenesLoadByName()
+    public void Scenes_load_by_name()
     {
         _folder.Write("scenes/Dressing.yaml", "objects:\n  - name: Panel\n");
 
@@ -224,7 +224,7 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
-    public void AFileIncludedTwiceOrInACycleIsBuiltOnce()
+    public void A_file_included_twice_or_in_a_cycle_is_built_once()
     {
         _folder.Write("templates/a.yaml", "include: [templates/b.yaml]\ntemplates:\n  - name: A\n");
         _folder.Write("templates/b.yaml", "include: [templates/a.yaml]\ntemplates:\n  - name: B\n");

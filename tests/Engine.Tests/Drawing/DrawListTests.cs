@@ -38,7 +38,7 @@ public sealed class DrawListTests : IDisposable
     private string[] SpriteNames() => Build().Sprites.ToArray().Select(s => s.Renderer.Owner.Name).ToArray();
 
     [Fact]
-    public void WorldSpritesAreSortedByOrderThenByCreation()
+    public void World_sprites_are_sorted_by_order_then_by_creation()
     {
         Renderer("A", order: 2);
         Renderer("B", order: -1);
@@ -49,48 +49,37 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(["B", "E", "D", "A", "C"], SpriteNames());
     }
 
-    public static TheoryData<string> Unseen => ["hidden", "disabled", "no sprite", "off screen", "transparent", "destroyed"];
+    public static TheoryData<string, Action<SpriteRenderer>> Unseen => new()
+    {
+        { "hidden", r => r.Owner.Hide() },
+        { "disabled", r => r.Enabled = false },
+        { "no sprite", r => r.Sprite = null },
+        { "off screen", r => r.Owner.LocalPosition = new Vector3(3.4f, 0, 0) },
+        { "transparent", r => r.Color = Color.White.WithAlpha(0) },
+        { "destroyed", r => r.Owner.Destroy() },
+    };
 
     [Theory]
     [MemberData(nameof(Unseen))]
-    public void SpritesThatCannotBeSeenAreLeftOut(string why)
+    public void Sprites_that_cannot_be_seen_are_left_out(string why, Action<SpriteRenderer> hide)
     {
+        _ = why;
         var r = Renderer("Gone");
         Renderer("Kept");
-        switch (why)
-        {
-            case "hidden":
-                r.Owner.Hide();
-                break;
-            case "disabled":
-                r.Enabled = false;
-                break;
-            case "no sprite":
-                r.Sprite = null;
-                break;
-            case "off screen":
-                r.Owner.LocalPosition = new Vector3(3.4f, 0, 0);
-                break;
-            case "transparent":
-                r.Color = Color.White.WithAlpha(0);
-                break;
-            case "destroyed":
-                r.Owner.Destroy();
-                break;
-        }
+        hide(r);
 
         Assert.Equal(["Kept"], SpriteNames());
     }
 
     [Fact]
-    public void ASpriteStraddlingTheEdgeIsKept()
+    public void A_sprite_straddling_the_edge_is_kept()
     {
         Renderer("Edge", position: new Vector2(3.2f, 0));
         Assert.Equal(["Edge"], SpriteNames());
     }
 
     [Fact]
-    public void TheQuadCoversTheVisibleContentWithTheTransform()
+    public void The_quad_covers_the_visible_content_with_the_transform()
     {
         var sprite = new Sprite("wide", 200, 100, pixelsPerUnit: 100, pivot: new Vector2(0, 0)) { ContentRect = new RectF(100, 0, 100, 50) };
         var r = Renderer("Wide", sprite: sprite, position: new Vector2(1, 1));
@@ -119,7 +108,7 @@ public sealed class DrawListTests : IDisposable
     [InlineData(0f, 0f, 1f)]
     [InlineData(1.3f, -2.1f, 1f)]
     [InlineData(0f, 0f, 0.35f)]
-    public void AFillingSpriteCoversTheWholeScreenWithMirroredRepeats(float x, float y, float size)
+    public void A_filling_sprite_covers_the_whole_screen_with_mirrored_repeats(float x, float y, float size)
     {
         // A 2 x 3 unit picture (384 x 576 pixels here) in a 1080 x 1920 screen, anywhere and at any scale.
         var picture = Renderer("Picture", sprite: new Sprite("bg", 200, 300), position: new Vector2(x, y));
@@ -152,7 +141,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void AFillingSpriteFarSmallerThanTheScreenStopsAtABoundedNumberOfRepeats()
+    public void A_filling_sprite_far_smaller_than_the_screen_stops_at_a_bounded_number_of_repeats()
     {
         var picture = Renderer("Speck", sprite: new Sprite("speck", 2, 2));
         picture.FillsView = true;
@@ -160,7 +149,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void APictureIsLaidOutForItsOwnViewAndSizeWithOnlyTheRenderersItIncludes()
+    public void A_picture_is_laid_out_for_its_own_view_and_size_with_only_the_renderers_it_includes()
     {
         Renderer("Doll", position: new Vector2(1, 2));
         Renderer("Backdrop", order: -1);
@@ -180,7 +169,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void NoRenderingCameraDrawsNoWorld()
+    public void No_rendering_camera_draws_no_world()
     {
         Renderer("A");
         _camera.Renders = false;
@@ -189,7 +178,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void TheLargestPixelScaleOfEachSpriteFollowsTheZoom()
+    public void The_largest_pixel_scale_of_each_sprite_follows_the_zoom()
     {
         var shared = new Sprite("shared", 100, 100);
         Renderer("Small", sprite: shared);
@@ -211,7 +200,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void CanvasesFollowTheWorldInSortOrderAndWidgetsInChildOrder()
+    public void Canvases_follow_the_world_in_sort_order_and_widgets_in_child_order()
     {
         Renderer("World");
         var top = _ui.NewCanvas("Top", 3);
@@ -229,7 +218,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void WidgetsAreInScreenPixelsWithTheirLookAndClip()
+    public void Widgets_are_in_screen_pixels_with_their_look_and_clip()
     {
         _ui.Runtime.Screen.Width = 540;
         _ui.Runtime.Screen.Height = 960;
@@ -260,7 +249,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void ScrollContentIsDrawnOnlyWhereTheViewportShows()
+    public void Scroll_content_is_drawn_only_where_the_viewport_shows()
     {
         var sv = _ui.VerticalList(new Vector2(600, 400), items: 1000, rowHeight: 100);
         sv.VerticalNormalizedPosition = 1 - 1000f / (100_000 - 400);
@@ -284,7 +273,7 @@ public sealed class DrawListTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ContentChanges))]
-    public void ChangesToTheContentShowAtOnce(string change, string[] expected)
+    public void Changes_to_the_content_show_at_once(string change, string[] expected)
     {
         var sv = _ui.VerticalList(new Vector2(600, 400), items: 50, rowHeight: 100);
         var content = sv.Content!;
@@ -329,7 +318,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void BuildingAgainAllocatesNothing()
+    public void Building_again_allocates_nothing()
     {
         Renderer("A");
         Renderer("B", order: 1);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DressUp.Engine.Interface;
+using DressUp.Engine.Scene;
 
 namespace DressUp.Engine.Tests.Interface;
 
@@ -13,7 +14,7 @@ public sealed class HitTestTests : IDisposable
     private string[] HitNames(Vector2 screen) => _ui.Runtime.Interface.HitTestAll(screen).Select(h => h.Object.Name).ToArray();
 
     [Fact]
-    public void LaterSiblingsAndChildrenAreInFront()
+    public void Later_siblings_and_children_are_in_front()
     {
         var back = _ui.Panel("Back", _ui.CanvasObject, new Vector2(400, 400));
         _ui.Panel("BackChild", back, new Vector2(100, 100));
@@ -24,7 +25,7 @@ public sealed class HitTestTests : IDisposable
     }
 
     [Fact]
-    public void HigherCanvasOrderIsHitFirstWhateverTheCreationOrder()
+    public void Higher_canvas_order_is_hit_first_whatever_the_creation_order()
     {
         var top = _ui.NewCanvas("Top", 5);
         var middle = _ui.NewCanvas("Middle", 1);
@@ -35,42 +36,36 @@ public sealed class HitTestTests : IDisposable
         Assert.Equal(["OnTop", "OnMiddle", "OnBase"], HitNames(Centre));
     }
 
-    public static TheoryData<string> Misses => ["not a hit target", "hidden", "image disabled", "hidden parent", "outside the mask", "no hit-tester"];
+    /// <summary>Each row puts the target out of reach: given the canvas, the target's holder and the target.</summary>
+    public static TheoryData<string, Action<SceneObject, SceneObject, SceneObject>> Misses => new()
+    {
+        { "not a hit target", (_, _, target) => target.GetComponent<Image>()!.IsHitTarget = false },
+        { "hidden", (_, _, target) => target.Hide() },
+        { "image disabled", (_, _, target) => target.GetComponent<Image>()!.Enabled = false },
+        { "hidden parent", (_, holder, _) => holder.Hide() },
+        { "outside the mask", (_, holder, target) =>
+            {
+                target.LocalPosition += new Vector3(200, 0, 0);
+                holder.AddComponent<Mask>();
+            } },
+        { "no hit-tester", (canvas, _, _) => canvas.GetComponent<CanvasHitTester>()!.Destroy() },
+    };
 
     [Theory]
     [MemberData(nameof(Misses))]
-    public void WidgetsThatCannotBeHit(string why)
+    public void Widgets_that_cannot_be_hit(string why, Action<SceneObject, SceneObject, SceneObject> miss)
     {
         var holder = _ui.Panel("Holder", _ui.CanvasObject, new Vector2(100, 100), hitTarget: false);
-        var target = _ui.Panel("Target", holder, new Vector2(50, 50), position: why == "outside the mask" ? new Vector2(200, 0) : default);
-        switch (why)
-        {
-            case "not a hit target":
-                target.GetComponent<Image>()!.IsHitTarget = false;
-                break;
-            case "hidden":
-                target.Hide();
-                break;
-            case "image disabled":
-                target.GetComponent<Image>()!.Enabled = false;
-                break;
-            case "hidden parent":
-                holder.Hide();
-                break;
-            case "outside the mask":
-                holder.AddComponent<Mask>();
-                break;
-            case "no hit-tester":
-                _ui.CanvasObject.GetComponent<CanvasHitTester>()!.Destroy();
-                break;
-        }
-        var at = Centre + (why == "outside the mask" ? new Vector2(200, 0) : Vector2.Zero);
+        var target = _ui.Panel("Target", holder, new Vector2(50, 50));
+        _ = why;
+        miss(_ui.CanvasObject, holder, target);
+        var at = Centre + new Vector2(target.LocalPosition.X, target.LocalPosition.Y);
 
         Assert.DoesNotContain("Target", HitNames(at));
     }
 
     [Fact]
-    public void TheScaleFactorMapsScreenPixelsToReferenceUnits()
+    public void The_scale_factor_maps_screen_pixels_to_reference_units()
     {
         _ui.Runtime.Screen.Width = 540;
         _ui.Runtime.Screen.Height = 960;
@@ -86,7 +81,7 @@ public sealed class HitTestTests : IDisposable
     [InlineData(4, true)]
     [InlineData(7, true)]
     [InlineData(8, false)]
-    public void ScrollContentIsHitOnlyInsideTheViewport(int row, bool hit)
+    public void Scroll_content_is_hit_only_inside_the_viewport(int row, bool hit)
     {
         // Rows of 100 in a 400-high view spanning y 760..1160; scrolled down by 400, rows 4..7 show.
         var sv = _ui.VerticalList(new Vector2(600, 400), items: 50, rowHeight: 100);

@@ -11,7 +11,7 @@ public sealed class LayoutTests
     [InlineData(540, 960, 0.5f, 1080, 1920)]
     [InlineData(1920, 1080, 0.5625f, 3413.33f, 1920)]
     [InlineData(1080, 2400, 1f, 1080, 2400)]
-    public void TheCanvasFitsTheReferenceIntoTheWindow(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    public void The_canvas_fits_the_reference_into_the_window(int width, int height, float scale, float canvasWidth, float canvasHeight)
     {
         using var ui = new InterfaceFixture(width, height);
         var canvas = ui.CanvasObject.GetComponent<Canvas>()!;
@@ -25,7 +25,7 @@ public sealed class LayoutTests
     [InlineData(1080, 1920)]
     [InlineData(1920, 1080)]
     [InlineData(1080, 2400)]
-    public void AnchoredPanelsKeepTheirDistanceFromTheirEdges(int width, int height)
+    public void Anchored_panels_keep_their_distance_from_their_edges(int width, int height)
     {
         using var ui = new InterfaceFixture(width, height);
         var topLeft = ui.Panel("TopLeft", ui.CanvasObject, new Vector2(200, 100), new Vector2(20, -30));
@@ -46,7 +46,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void AnObjectWithoutAWidgetTakesItsParentsRectangleShifted()
+    public void An_object_without_a_widget_takes_its_parents_rectangle_shifted()
     {
         using var ui = new InterfaceFixture();
         var panel = ui.Panel("Panel", ui.CanvasObject, new Vector2(200, 100));

@@ -34,7 +34,7 @@ public sealed class PressAndDragTests : IDisposable
     [InlineData(9f, true)]
     [InlineData(11f, false)]
     [InlineData(200f, false)]
-    public void ADragFromAButtonInAScrollViewScrollsInsteadOfPressing(float distance, bool pressed)
+    public void A_drag_from_a_button_in_a_scroll_view_scrolls_instead_of_pressing(float distance, bool pressed)
     {
         var sv = _ui.VerticalList(new Vector2(600, 400), items: 50, rowHeight: 100);
         var presses = 0;
@@ -49,7 +49,7 @@ public sealed class PressAndDragTests : IDisposable
     }
 
     [Fact]
-    public void ADragIsMeasuredInReferenceUnits()
+    public void A_drag_is_measured_in_reference_units()
     {
         _ui.Runtime.Screen.Width = 540;
         _ui.Runtime.Screen.Height = 960;
@@ -61,7 +61,7 @@ public sealed class PressAndDragTests : IDisposable
     }
 
     [Fact]
-    public void ReleasingADragLeavesTheContentCoasting()
+    public void Releasing_a_drag_leaves_the_content_coasting()
     {
         var sv = _ui.VerticalList(new Vector2(600, 400), items: 50, rowHeight: 100);
 
@@ -74,7 +74,7 @@ public sealed class PressAndDragTests : IDisposable
     }
 
     [Fact]
-    public void ThePressGoesToTheFrontmostButtonOnly()
+    public void The_press_goes_to_the_frontmost_button_only()
     {
         var (back, backButton) = _ui.Button("Back", _ui.CanvasObject, new Vector2(300, 300));
         var (_, frontButton) = _ui.Button("Front", _ui.CanvasObject, new Vector2(100, 100));
@@ -90,7 +90,7 @@ public sealed class PressAndDragTests : IDisposable
     }
 
     [Fact]
-    public void AButtonThatIsNotInteractableSwallowsThePress()
+    public void A_button_that_is_not_interactable_swallows_the_press()
     {
         var (outer, outerButton) = _ui.Button("Outer", _ui.CanvasObject, new Vector2(300, 300));
         var (_, innerButton) = _ui.Button("Inner", outer, new Vector2(100, 100));
@@ -105,7 +105,7 @@ public sealed class PressAndDragTests : IDisposable
     }
 
     [Fact]
-    public void AReleaseOffTheButtonDoesNotPress()
+    public void A_release_off_the_button_does_not_press()
     {
         var (_, button) = _ui.Button("Button", _ui.CanvasObject, new Vector2(100, 100));
         _ui.Runtime.Interface.CurrentEventSystem!.DragThreshold = 1000;

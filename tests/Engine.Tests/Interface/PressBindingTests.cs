@@ -61,7 +61,7 @@ public sealed class PressBindingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void ABindingCallsItsOperationWithItsArgument(PressArgumentKind kind, string operation, string expected)
+    public void A_binding_calls_its_operation_with_its_argument(PressArgumentKind kind, string operation, string expected)
     {
         var (_, _, recorder) = Build(kind, operation);
 
@@ -72,7 +72,7 @@ public sealed class PressBindingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void ACopysBindingPointsInsideTheCopy(PressArgumentKind kind, string operation, string expected)
+    public void A_copys_binding_points_inside_the_copy(PressArgumentKind kind, string operation, string expected)
     {
         var (root, _, original) = Build(kind, operation);
         var copy = _ui.Runtime.Copy(root, _ui.CanvasObject);
@@ -88,7 +88,7 @@ public sealed class PressBindingTests : IDisposable
     }
 
     [Fact]
-    public void ACopyKeepsTargetsOutsideTheCopiedHierarchy()
+    public void A_copy_keeps_targets_outside_the_copied_hierarchy()
     {
         var outside = _ui.Runtime.CreateObject("Screen").AddComponent<Recorder>();
         var template = _ui.Runtime.CreateTemplate("Tile");
@@ -107,7 +107,7 @@ public sealed class PressBindingTests : IDisposable
     [InlineData("Missing", PressArgumentKind.None, "has no public operation Missing")]
     [InlineData(nameof(Recorder.TakeInteger), PressArgumentKind.Text, "has no public operation TakeInteger taking Text")]
     [InlineData(nameof(Recorder.Fail), PressArgumentKind.None, "boom")]
-    public void ABrokenBindingIsLoggedAndTheOthersStillRun(string operation, PressArgumentKind kind, string logged)
+    public void A_broken_binding_is_logged_and_the_others_still_run(string operation, PressArgumentKind kind, string logged)
     {
         var (_, button, recorder) = Build(PressArgumentKind.None, nameof(Recorder.Plain));
         button.Presses.Insert(0, new PressBinding { Target = recorder, Operation = operation, ArgumentKind = kind });
@@ -119,7 +119,7 @@ public sealed class PressBindingTests : IDisposable
     }
 
     [Fact]
-    public void AButtonThatIsNotInteractableRunsNothing()
+    public void A_button_that_is_not_interactable_runs_nothing()
     {
         var (_, button, recorder) = Build(PressArgumentKind.None, nameof(Recorder.Plain));
         button.Interactable = false;

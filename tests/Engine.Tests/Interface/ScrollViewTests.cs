@@ -24,7 +24,7 @@ public sealed class ScrollViewTests : IDisposable
     [InlineData(1f, -3840f)]
     [InlineData(0f, 760f)]
     [InlineData(0.25f, 760f - 0.25f * Room)]
-    public void NormalisedPositionAndContentOffsetAgree(float position, float contentBottom)
+    public void Normalised_position_and_content_offset_agree(float position, float contentBottom)
     {
         _sv.VerticalNormalizedPosition = position;
         Assert.Equal(contentBottom, ContentBottom, 2);
@@ -35,7 +35,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void HorizontalPositionRunsFromTheLeftEnd()
+    public void Horizontal_position_runs_from_the_left_end()
     {
         var view = _ui.Panel("Strip", _ui.CanvasObject, new Vector2(400, 100));
         var sv = view.AddComponent<ScrollView>();
@@ -52,7 +52,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void VelocityMovesTheContentAndDecaysByTheRatePerSecond()
+    public void Velocity_moves_the_content_and_decays_by_the_rate_per_second()
     {
         _sv.VerticalNormalizedPosition = 0.5f;
         var start = ContentBottom;
@@ -68,7 +68,7 @@ public sealed class ScrollViewTests : IDisposable
     [Theory]
     [InlineData(5000f, 0f)]
     [InlineData(-5000f, 1f)]
-    public void EndsHoldTheContentAndStopTheVelocity(float speed, float end)
+    public void Ends_hold_the_content_and_stop_the_velocity(float speed, float end)
     {
         _sv.VerticalNormalizedPosition = 0.5f;
         _sv.Velocity = new Vector2(0, speed);
@@ -80,7 +80,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void ScrollingByMoreThanTheRoomClamps()
+    public void Scrolling_by_more_than_the_room_clamps()
     {
         _sv.ScrollBy(new Vector2(0, 10 * Room));
         Assert.Equal(0f, _sv.VerticalNormalizedPosition, 4);
@@ -89,7 +89,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void ScrollingLeavesTheFixedAxisAlone()
+    public void Scrolling_leaves_the_fixed_axis_alone()
     {
         // Content narrower than the view, centred by its anchor: a vertical list must not pull it to the left edge.
         _sv.Content!.GetComponent<Widget>()!.Width = 300;
@@ -104,7 +104,7 @@ public sealed class ScrollViewTests : IDisposable
     [InlineData(1f, 0.5f, 60f)]
     [InlineData(-1f, 0.5f, -60f)]
     [InlineData(1f, 1f, 0f)]
-    public void TheWheelScrollsTheListUnderThePointer(float steps, float from, float expectedDown)
+    public void The_wheel_scrolls_the_list_under_the_pointer(float steps, float from, float expectedDown)
     {
         _sv.VerticalNormalizedPosition = from;
         var start = ContentBottom;
@@ -116,7 +116,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void TheWheelElsewhereDoesNothing()
+    public void The_wheel_elsewhere_does_nothing()
     {
         _sv.VerticalNormalizedPosition = 0.5f;
         var start = ContentBottom;

@@ -18,7 +18,7 @@ public sealed class RotatingLogFileTests : IDisposable
     }
 
     [Fact]
-    public void ALogWrittenOnAndOnKeepsToItsCapAndAFewOlderFiles()
+    public void A_log_written_on_and_on_keeps_to_its_cap_and_a_few_older_files()
     {
         using (var file = RotatingLogFile.Open(LogPath, maxBytes: 1000, keep: 2))
             WriteLines(file, 2000, "Picture x could not be drawn");
@@ -34,7 +34,7 @@ public sealed class RotatingLogFileTests : IDisposable
     }
 
     [Fact]
-    public void AnOversizedFileFromAnEarlierRunIsSetAsideWhenOpened()
+    public void An_oversized_file_from_an_earlier_run_is_set_aside_when_opened()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(LogPath)!);
         File.WriteAllText(LogPath, new string('x', 5000));

@@ -30,7 +30,8 @@ internal static class ShippedColours
         foreach (var body in Directory.GetFiles(dolls, "*_body.svg").Order(StringComparer.Ordinal))
         {
             var id = Path.GetFileName(body)[..^"_body.svg".Length];
-            list.Add((id, true, [body, Path.Combine(dolls, id + "_face.svg"), Path.Combine(dolls, id + "_portrait.svg")]));
+            // Every picture of the doll: body, face, the parts drawn over items, the portrait.
+            list.Add((id, true, [.. Directory.GetFiles(dolls, id + "_*.svg").Order(StringComparer.Ordinal)]));
         }
         return list;
     });

@@ -65,11 +65,11 @@ public sealed class DressingSoakTests : IDisposable
 
     /// <summary>
     /// A game with every group visited, so the item-button pool has its largest size, and every popup opened once,
-    /// so the components of the popups have been created; then a reset.
+    /// so the components of the popups (and of the swatch row) have been created; then a reset.
     /// </summary>
     private void WarmUp()
     {
-        foreach (var popup in new[] { "PopupScreenshot", "PopupUnequipQ", "UnlockWindow", "SettingsWindow", "PopupResetQ" })
+        foreach (var popup in new[] { "PopupScreenshot", "PopupUnequipQ", "UnlockWindow", "SettingsWindow", "PopupResetQ", "PanelSwatches" })
         {
             _scene.Find(popup).Show();
             _scene.Host.RunFrames();

@@ -31,24 +31,18 @@ public sealed class AudioUtilsTests : ServiceTest
 
     private IReadOnlyList<(SoundClip Clip, float Volume)> OneShots => ((SilentAudioOutput)Host.Runtime.AudioOutput).OneShots;
 
-    public static TheoryData<string> GatedOperations => ["PlaySound", "PlaySoundScaled", "PlayRandomSound", "PlayRandomSoundScaled", "StartLoopingSound"];
-
-    private static void Run(string operation, AudioSource source)
+    public static TheoryData<string, Action<AudioSource>> GatedOperations => new()
     {
-        switch (operation)
-        {
-            case "PlaySound": AudioUtils.PlaySound(source, Click); break;
-            case "PlaySoundScaled": AudioUtils.PlaySound(source, Click, 0.5f); break;
-            case "PlayRandomSound": AudioUtils.PlayRandomSound(source, [Click]); break;
-            case "PlayRandomSoundScaled": AudioUtils.PlayRandomSound(source, [Click], 0.5f); break;
-            case "StartLoopingSound": AudioUtils.StartLoopingSound(source, Click); break;
-            default: throw new ArgumentOutOfRangeException(nameof(operation), operation, null);
-        }
-    }
+        { "PlaySound", source => AudioUtils.PlaySound(source, Click) },
+        { "PlaySoundScaled", source => AudioUtils.PlaySound(source, Click, 0.5f) },
+        { "PlayRandomSound", source => AudioUtils.PlayRandomSound(source, [Click]) },
+        { "PlayRandomSoundScaled", source => AudioUtils.PlayRandomSound(source, [Click], 0.5f) },
+        { "StartLoopingSound", source => AudioUtils.StartLoopingSound(source, Click) },
+    };
 
     [Theory]
     [MemberData(nameof(GatedOperations))]
-    public void With_the_sound_off_a_gated_operation_leaves_the_source_alone(string operation)
+    public void With_the_sound_off_a_gated_operation_leaves_the_source_alone(string operation, Action<AudioSource> run)
     {
         var random = new CountingRandom(1);
         UseRandom(random);
@@ -57,7 +51,8 @@ public sealed class AudioUtilsTests : ServiceTest
         var before = (_source.Clip, _source.Loop, _source.IsPlaying, _source.Position);
         MyAudioSettings.IsSoundOn = false;
 
-        Run(operation, _source);
+        _ = operation;
+        run(_source);
 
         Assert.Equal(before, (_source.Clip, _source.Loop, _source.IsPlaying, _source.Position));
         Assert.Empty(OneShots);
