@@ -12,13 +12,26 @@ namespace DressUp.Engine.Sdl;
 /// bottom-left pixels; key auto-repeat is dropped. What concerns the window (quit, full screen, redraw) is kept in
 /// flags for the host. Main thread only.
 /// </summary>
-public sealed unsafe class SdlInputPump
+public sealed unsafe class SdlInputPump : IDisposable
 {
     private readonly SdlWindow _window;
     private readonly List<InputEvent> _events = new(64);
+    private readonly SdlGamepads _gamepads;
+    private readonly List<SDL_Event> _batch = new(64);
+    private readonly HashSet<SDL_JoystickID> _going = [];
 
-    /// <summary>Creates a pump for <paramref name="window"/>.</summary>
-    public SdlInputPump(SdlWindow window) => _window = window;
+    /// <summary>Creates a pump for <paramref name="window"/>; game controllers plugged in now or later are read too.</summary>
+    public SdlInputPump(SdlWindow window, Action<string>? log = null)
+    {
+        _window = window;
+        _gamepads = new SdlGamepads(log ?? (_ => { }));
+    }
+
+    /// <summary>The game controllers open now.</summary>
+    public int GamepadCount => _gamepads.Count;
+
+    /// <summary>Lets go of the game controllers.</summary>
+    public void Dispose() => _gamepads.Dispose();
 
     /// <summary>
     /// Set by <see cref="Poll"/> when the window's pixels may have been lost or changed (shown, uncovered, restored,
@@ -41,11 +54,21 @@ public sealed unsafe class SdlInputPump
     {
         _events.Clear();
         var scale = CurrentScale();
-        SDL_Event e;
-        while (SDL_PollEvent(&e))
+        _batch.Clear();
+        _going.Clear();
+        SDL_Event polled;
+        while (SDL_PollEvent(&polled))
+        {
+            _batch.Add(polled);
+            if ((SDL_EventType)polled.type == SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED)
+                _going.Add(polled.gdevice.which);
+        }
+        foreach (ref readonly var e in CollectionsMarshal.AsSpan(_batch))
         {
             if (IsRedrawEvent((SDL_EventType)e.type))
                 NeedsRedraw = true;
+            if (_gamepads.Take(e, _events, _going))
+                continue;
             if (!TryTranslate(e, scale, out var input, out var signal))
                 continue;
             switch (signal)

@@ -133,6 +133,8 @@ public class InputTranslationTests
     public void Every_engine_key_is_produced_by_some_sdl_key()
     {
         var produced = Enum.GetValues<SDL_Keycode>().Select(SdlInputPump.KeyOf).ToHashSet();
+        // The controller's shoulders have no key of their own on a keyboard.
+        produced.UnionWith(Enum.GetValues<SDL_GamepadButton>().Select(SdlGamepads.KeyOf));
 
         var neverProduced = Enum.GetValues<Key>().Where(k => k != Key.None).Except(produced);
 

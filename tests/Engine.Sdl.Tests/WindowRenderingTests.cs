@@ -86,7 +86,7 @@ public sealed class WindowRenderingTests : IDisposable
     [Fact]
     public void Drawing_a_frame_allocates_nothing_managed()
     {
-        var input = new SdlInputPump(_window);
+        using var input = new SdlInputPump(_window);
         void Frame()
         {
             input.Poll();

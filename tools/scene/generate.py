@@ -537,6 +537,7 @@ def dressing_scene(groups, dolls):
                 "musicButtonSwap": ref("btnMusic", "ImageSwap"),
             }},
             *looks.camera_components(THIS),
+            {"DressingKeys": {"controller": CONTROLLER}},
         ],
     }
     services = [

@@ -61,7 +61,7 @@ public sealed class DesktopHost : IDisposable
         _textures = new TextureStore(window, LogError);
         _batch = new QuadBatch(window, _textures);
         _frameCapture = new FrameCapture(window, _textures, _batch);
-        _pump = new SdlInputPump(window);
+        _pump = new SdlInputPump(window, m => log.Info(m));
         _audio = SdlAudio.Open(m => log.Warning(m), options.SoundLibraryNoise);
         try
         {
@@ -353,6 +353,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _audio.Dispose();
+        _pump.Dispose();
         _regular.Dispose();
         _bold.Dispose();
         _textures.Dispose();

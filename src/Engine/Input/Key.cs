@@ -23,4 +23,8 @@ public enum Key
     /// <summary>Either Shift key.</summary>
     Shift,
     Delete,
+    /// <summary>A game controller's left shoulder button (its D-pad and stick arrive as the arrow keys, A as Enter, B as Escape).</summary>
+    GamepadLeftShoulder,
+    /// <summary>A game controller's right shoulder button.</summary>
+    GamepadRightShoulder,
 }

@@ -30,7 +30,14 @@ public sealed class InterfaceSystem
 
     private float _textScale = 1;
 
-    internal InterfaceSystem(Runtime runtime) => _runtime = runtime;
+    internal InterfaceSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        Focus = new FocusNavigator(runtime);
+    }
+
+    /// <summary>The keyboard's and controller's focus on the buttons.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>
     /// How much larger than designed labels are drawn, for readability (1 to 2). A text that would no longer fit its
@@ -133,6 +140,7 @@ public sealed class InterfaceSystem
         var es = CurrentEventSystem;
         if (es == null)
             return;
+        Focus.Step();
         foreach (var e in _runtime.Input.FrameEvents)
         {
             switch (e)

@@ -7,7 +7,7 @@ namespace DressUp.Engine.Rendering;
 public sealed partial class FrameDrawer
 {
     /// <summary>Adds the images and labels a canvas walk reaches, in screen pixels, skipping what cannot show.</summary>
-    private readonly struct WidgetVisitor(DrawList list, float scale, float textScale) : IInterfaceVisitor
+    private readonly struct WidgetVisitor(DrawList list, float scale, float textScale, Button? focused, Color ringColor) : IInterfaceVisitor
     {
         public bool Narrow(RectF clip, out RectF region)
         {
@@ -54,6 +54,23 @@ public sealed partial class FrameDrawer
                     });
                 }
             }
+            if (button != null && button == focused)
+                AddRing(button, screenRect, screenClip);
+        }
+
+        // The focus ring: four bars just outside the button, over what the button draws.
+        private void AddRing(Button button, RectF r, RectF clip)
+        {
+            var t = MathF.Max(3, 8 * scale);
+            var g = MathF.Max(2, 6 * scale);
+            var o = RectF.FromMinMax(r.X - g - t, r.Y - g - t, r.XMax + g + t, r.YMax + g + t);
+            Span<RectF> bars =
+            [
+                new(o.X, o.YMax - t, o.Width, t), new(o.X, o.Y, o.Width, t),
+                new(o.X, o.Y + t, t, o.Height - 2 * t), new(o.XMax - t, o.Y + t, t, o.Height - 2 * t),
+            ];
+            foreach (var bar in bars)
+                list.AddWidget(new DrawListWidget { Kind = DrawListWidgetKind.Image, Source = button, Rect = bar, Clip = clip, Color = ringColor });
         }
 
         private void AddImage(Image image, Button? button, RectF rect, RectF clip)

@@ -56,7 +56,8 @@ public sealed partial class FrameDrawer
         _runtime.Interface.CollectCanvases(_canvases);
         foreach (var canvas in _canvases)
         {
-            var visitor = new WidgetVisitor(List, canvas.ScaleFactor, canvas.Runtime.Interface.TextScale);
+            var focus = _runtime.Interface.Focus;
+            var visitor = new WidgetVisitor(List, canvas.ScaleFactor, _runtime.Interface.TextScale, focus.IsRingShown ? focus.Focused : null, focus.RingColor);
             InterfaceWalk.Run(canvas, ref visitor);
         }
         _canvases.Clear();

@@ -19,6 +19,9 @@ public partial class GameDressUp
     /// <summary>The item buttons by position in the selected group.</summary>
     internal IReadOnlyList<SceneObject> ItemButtons => btnItems;
 
+    /// <summary>The index of the selected group, or -1.</summary>
+    internal int SelectedItemGroupIndex => selectedItemGroupIndex;
+
     /// <summary>The group buttons by group index.</summary>
     internal IReadOnlyList<SceneObject?> ItemGroupButtons => btnItemGroups;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using DressUp.Engine.Core;
 using DressUp.Engine.Physics;
 using DressUp.Engine.Rendering;
+using DressUp.Engine.Scene;
 
 namespace DressUp.game;
 
@@ -36,13 +37,30 @@ public partial class GameDressUp
     private void HandleOnTouchDownEvent(Vector3 tapPos)
     {
         var sprite = GetFrontmostSpriteAtTapPos(tapPos);
-        displayedItemToUnequip = EquippableItem.GetEquippableItemToWhichSpriteBelongs(sprite);
+        AskToTakeOff(EquippableItem.GetEquippableItemToWhichSpriteBelongs(sprite));
+    }
+
+    /// <summary>
+    /// The keyboard's way to the take-off question: for the item an item button shows, when the doll wears it and it
+    /// may be taken off. False when there is nothing to ask.
+    /// </summary>
+    public bool AskToTakeOffItemOf(SceneObject? btnItem)
+    {
+        var index = btnItem == null ? -1 : btnItems.IndexOf(btnItem);
+        if (index < 0 || index >= itemsInSelectedGroup.Length || doll == null || itemsInSelectedGroup[index] is not { } template)
+            return false;
+        return AskToTakeOff(doll.DisplayedCopyOf(template));
+    }
+
+    private bool AskToTakeOff(EquippableItem? displayed)
+    {
+        displayedItemToUnequip = displayed;
         if (displayedItemToUnequip == null || !displayedItemToUnequip.IsAlive)
-            return;
+            return false;
         if (doll == null || !doll.HasDisplayedItemEquipped(displayedItemToUnequip))
-            return;
+            return false;
         if (!CanUnequipItemWithoutReplacement(displayedItemToUnequip))
-            return;
+            return false;
         if (popupUnequipQ != null && popupUnequipQ.IsAlive)
             popupUnequipQ.Show();
         Sprite? icon = null;
@@ -55,6 +73,7 @@ public partial class GameDressUp
             imgItemToUnequip.Sprite = icon;
             imgItemToUnequip.Color = color;
         }
+        return true;
     }
 
     private SpriteRenderer? GetFrontmostSpriteAtTapPos(Vector3 tapPos)

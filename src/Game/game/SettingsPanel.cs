@@ -1,4 +1,5 @@
 using DressUp.Engine.Core;
+using DressUp.Engine.Input;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Scene;
 using DressUp.framework;
@@ -101,6 +102,15 @@ public class SettingsPanel : CheckedBehaviour
         base.OnDisabled();
         if (_onLanguageChanged != null)
             Runtime.Strings.LanguageChanged -= _onLanguageChanged;
+    }
+
+    // The back key closes the window rather than asking to leave the game.
+    protected override void OnFrame()
+    {
+        if (!Runtime.Input.KeyWentDown(Key.Escape))
+            return;
+        Runtime.Input.Consume(Key.Escape);
+        Close();
     }
 
     /// <summary>Shows every setting as it stands.</summary>
