@@ -115,10 +115,6 @@ public class Doll : CheckedBehaviour
         }
     }
 
-    /// <summary>The displayed copy of <paramref name="template"/> while the doll wears it, else null.</summary>
-    internal EquippableItem? DisplayedCopyOf(EquippableItem template) =>
-        displayedItems.TryGetValue(template, out var shown) && shown is { IsAlive: true } ? shown : null;
-
     /// <summary>Whether <paramref name="displayedItem"/> is the current displayed copy of some template.</summary>
     public bool HasDisplayedItemEquipped(EquippableItem? displayedItem)
     {

@@ -37,7 +37,11 @@ public sealed class FocusOrderTests : IDisposable
         Find("BtnDoll_Mia").GetComponent<Button>()!.Press();
         _content.Host.RunFrames(2);
         var order = Order();
-        Assert.Equal(["BtnReset", "BtnUndo", "BtnSettings", "BtnMusic", "BtnRate", "BtnMoreGames", "BtnItemsUp"], order.Take(7));
+        Assert.Equal(["BtnReset", "BtnUndo", "BtnSettings", "BtnMusic", "BtnRate", "BtnMoreGames"], order.Take(6));
+        // The item list reads as one, however far it scrolls: its buttons follow each other in list order.
+        var first = Array.IndexOf(order, "BtnItem0");
+        var listed = order.Skip(first).TakeWhile(n => n.StartsWith("BtnItem", StringComparison.Ordinal) && char.IsAsciiDigit(n[^1])).ToArray();
+        Assert.Equal(Enumerable.Range(0, listed.Length).Select(i => "BtnItem" + i), listed);
         var items = _content.Controller.ItemButtons.Count(b => b.IsShownSelf);
         Assert.Equal(items, order.Count(n => n.StartsWith("BtnItem", StringComparison.Ordinal) && !n.StartsWith("BtnItemGroup", StringComparison.Ordinal) && char.IsAsciiDigit(n[^1])));
         Assert.Equal(_content.Controller.ItemGroupButtons.Count, order.Count(n => n.StartsWith("BtnItemGroup", StringComparison.Ordinal)));
