@@ -81,6 +81,7 @@ public sealed class Runtime
         Addresses = options.Addresses!(this);
         Gallery = options.Gallery!(this);
         Pictures = options.Pictures!(this);
+        Clipboard = options.Clipboard!(this);
     }
 
     public Log Log { get; }
@@ -105,6 +106,9 @@ public sealed class Runtime
 
     /// <summary>Draws pictures of the world off screen, from the frame's own draw list (exports, thumbnails).</summary>
     public IPictureRenderer Pictures { get; }
+
+    /// <summary>The desktop's clipboard (copy picture, copy and paste look).</summary>
+    public IClipboard Clipboard { get; }
 
     /// <summary>The player-visible texts in the chosen language.</summary>
     public StringTables Strings { get; }
@@ -364,7 +368,7 @@ public sealed class Runtime
     }
 
     /// <summary>Moves <paramref name="o"/> in the hierarchy only; the caller refreshes the components afterwards.</summary>
-    internal void Reparent(SceneObject o, SceneObject? parent)
+    internal static void Reparent(SceneObject o, SceneObject? parent)
     {
         if (o.Parent != null)
             o.DetachFromParent();

@@ -49,6 +49,7 @@ internal sealed class GameSession : IDisposable
             AudioOutput = _ => new SilentAudioOutput(),
             Capture = _ => new RecordingScreenCapture(),
             Pictures = r => new RecordingPictureRenderer(r),
+            Clipboard = _ => new RecordingClipboard(),
         }), null);
 
     /// <summary>Opens the window, loads the scene and plays into the dressing screen.</summary>

@@ -72,6 +72,7 @@ public sealed class DesktopHost : IDisposable
                 AudioOutput = _ => _audioOutput,
                 Capture = _ => _capture,
                 Pictures = r => new SkiaPictureRenderer(r, options.ArtCacheFolder),
+                Clipboard = _ => new SdlClipboard(LogError),
             });
         }
         catch
@@ -104,7 +105,7 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="ArgumentException">A service other than the host's own is missing from <paramref name="services"/>.</exception>
     public static DesktopHost? Open(DesktopHostOptions options, RuntimeOptions services)
     {
-        services.EnsureComplete(nameof(RuntimeOptions.AudioOutput), nameof(RuntimeOptions.Capture), nameof(RuntimeOptions.Pictures));
+        services.EnsureComplete(nameof(RuntimeOptions.AudioOutput), nameof(RuntimeOptions.Capture), nameof(RuntimeOptions.Pictures), nameof(RuntimeOptions.Clipboard));
         var log = services.Log!;
         var prefs = services.Preferences!;
         var width = options.Width ?? prefs.GetInt(WidthKey, DefaultWidth);

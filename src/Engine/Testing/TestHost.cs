@@ -38,6 +38,7 @@ public sealed class TestHost : IDisposable
             Gallery = services?.Gallery ?? (_ => new RecordingGallery()),
             Strings = services?.Strings ?? ShippedStrings(Log),
             Pictures = services?.Pictures ?? (r => new RecordingPictureRenderer(r)),
+            Clipboard = services?.Clipboard ?? (_ => new RecordingClipboard()),
         });
         Runtime.Screen.Width = 1080;
         Runtime.Screen.Height = 1920;

@@ -172,6 +172,16 @@ public sealed class GameProcess : IDisposable
         Xdo("mouseup", "1");
     }
 
+    /// <summary>Presses at window pixel (x, y) and holds the button for <paramref name="held"/> before letting go: a long press.</summary>
+    public void Hold(int x, int y, TimeSpan held, int button = 1)
+    {
+        Xdo("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(30);
+        Xdo("mousedown", button.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(held);
+        Xdo("mouseup", button.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Moves the pointer to window pixel (x, y) without pressing, e.g. off a control after a touch.</summary>
     public void MoveTo(int x, int y) =>
         Xdo("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
