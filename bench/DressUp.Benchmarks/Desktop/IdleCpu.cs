@@ -21,10 +21,14 @@ internal static class IdleCpu
         using var bare = PlayedProcess.Start(null, BenchPaths.BareWindowDll, pngs, size, "--idle", (seconds + 60).ToString(CultureInfo.InvariantCulture));
         using var shipped = GameRun.Start("idle", null);
         using var larger = GameRun.Start("idle-tenfold", tenTimes);
+        var left = 0;
         foreach (var game in new[] { shipped, larger })
         {
             game.WaitForLine("Game ready", 120);
             game.FindWindow();
+            game.MoveWindow(left, 0);
+            left += GameSession.Width + 20;
+            Thread.Sleep(300);
             game.Press(GameRun.DollCardX, GameRun.DollCardY, GameSession.Width, GameSession.Height);
         }
         bare.WaitForLine("textures");
