@@ -85,11 +85,10 @@ internal sealed partial class ContentBuild
         Scanner? scanner = null;
         try
         {
-            using (var shape = new StreamReader(fullPath))
-                YamlShape.Check(shape, shownPath);
+            // One pass: the limits are checked on the events as the document is built from them.
             using var reader = new StreamReader(fullPath);
             scanner = new Scanner(reader);
-            stream.Load(new Parser(scanner));
+            stream.Load(YamlShape.Checked(new Parser(scanner), shownPath));
         }
         catch (AnchorNotFoundException e)
         {
