@@ -13,7 +13,8 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import colours_scene  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-CONTENT = os.path.join(ROOT, "content")
+# Another content folder (a generated larger wardrobe, say) may be written instead of the shipped one.
+CONTENT = os.environ.get("DRESSUP_CONTENT") or os.path.join(ROOT, "content")
 MANIFEST = json.load(open(os.path.join(CONTENT, "art", "manifest.json"), encoding="utf-8"))
 
 # Tabs, in button order: (group key in the manifest, icon, framing subject (x, y) and size or None for the
