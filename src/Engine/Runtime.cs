@@ -143,6 +143,29 @@ public sealed class Runtime
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Raised once by <see cref="Stop"/> when the host stops running frames: the last moment to keep what the player did.</summary>
+    public event Action? Stopping;
+
+    /// <summary>Called by the host after its last frame; a failing handler is logged and the others still run.</summary>
+    public void Stop()
+    {
+        var handlers = Stopping;
+        Stopping = null;
+        if (handlers == null)
+            return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception e)
+            {
+                Log.Error("A stopping handler failed: " + e);
+            }
+        }
+    }
+
     /// <summary>Set when the game asked for the window's default size and place; the host takes the request.</summary>
     public bool WindowResetRequested { get; private set; }
 

@@ -243,6 +243,7 @@ public sealed class DesktopHost : IDisposable
                 _labels.Trim(_runtime.Clock.FrameCount);
         }
         RememberWindow();
+        _runtime.Stop();
     }
 
     /// <summary>
