@@ -368,7 +368,7 @@ public sealed class Runtime
     }
 
     /// <summary>Moves <paramref name="o"/> in the hierarchy only; the caller refreshes the components afterwards.</summary>
-    internal void Reparent(SceneObject o, SceneObject? parent)
+    internal static void Reparent(SceneObject o, SceneObject? parent)
     {
         if (o.Parent != null)
             o.DetachFromParent();

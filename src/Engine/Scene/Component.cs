@@ -12,7 +12,8 @@ namespace DressUp.Engine.Scene;
 /// <item><see cref="OnFirstFrame"/> once, at the start of the first frame in which it is enabled;</item>
 /// <item><see cref="OnFrame"/> once per frame while enabled and shown;</item>
 /// <item><see cref="OnDisabled"/> when it is disabled, hidden or destroyed while enabled;</item>
-/// <item><see cref="OnDestroyed"/> once, at the fixed point of the frame after its object was destroyed.</item>
+/// <item><see cref="OnDestroyed"/> once after its object was destroyed: at the fixed point of the frame when that
+/// happened during one, at once otherwise.</item>
 /// </list>
 /// </summary>
 public abstract class Component

@@ -263,8 +263,8 @@ public partial class GameDressUp : Game
         return view;
     }
 
-    // The lock and unlock handlers fill these in; until then every doll button stays as the designer left it
-    // and no advertisement is shown on reset.
+    // The doll locks (GameDressUp.Locks.cs), the stored settings (GameDressUp.Settings.cs) and the interstitial on
+    // reset (GameDressUp.Locks.cs).
     partial void RefreshLocks();
 
     partial void ApplyStoredSettings();
