@@ -13,7 +13,8 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import colours_scene  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-CONTENT = os.path.join(ROOT, "content")
+# Another content folder (a generated larger wardrobe, say) may be written instead of the shipped one.
+CONTENT = os.environ.get("DRESSUP_CONTENT") or os.path.join(ROOT, "content")
 MANIFEST = json.load(open(os.path.join(CONTENT, "art", "manifest.json"), encoding="utf-8"))
 
 # Tabs, in button order: (group key in the manifest, icon, framing subject (x, y) and size or None for the
@@ -413,6 +414,7 @@ def dressing_scene(groups, dolls):
         "children": [
             round_button("BtnReset", ui("btn_reset"), (90, -6), [press(CONTROLLER, looks.RESET_OPERATION)], size=120, anchor=(0, 0.5)),
             *looks.top_bar_buttons(THIS),
+            looks.looks_button(THIS),
             # The middle holds the settings button where the small logo was: the bar has room for one of them.
             settings.top_bar_button(THIS),
             music,
@@ -420,6 +422,7 @@ def dressing_scene(groups, dolls):
             round_button("BtnMoreGames", ui("btn_more_games"), (-90, -6), [press(CONTROLLER, "OnBtnMoreGamesPressed")], size=120, anchor=(1, 0.5)),
         ],
     }
+    looks.lay_out_top_bar(top_bar)
     save_button = round_button("BtnSave", ui("btn_camera"), (100, 300 + BANNER_HEIGHT), [press(CONTROLLER, "MakeScreenshotToGallery")], size=150, anchor=(0, 0))
 
     # Doll choice: the free doll first, then the lockable ones with their lock markers.
@@ -473,6 +476,7 @@ def dressing_scene(groups, dolls):
             {"name": "Title", "position": [0, -400], "components": [widget((900, 90), (0.5, 1)), label(None, 64, bold=True, key="doll_choice.title")]},
             {"name": "Cards", "position": [0, -80], "components": [widget((1080, 1100))], "children": cards},
             settings.doll_choice_button(THIS),
+            looks.continue_card(THIS),
         ],
     }
 
@@ -501,7 +505,8 @@ def dressing_scene(groups, dolls):
         "id": "canvas",
         "components": [{"Canvas": {}}, {"CanvasHitTester": {}}],
         "children": [top_bar, item_column, group_bar, save_button, *looks.floating_buttons(THIS)] + colours_scene.colour_controls(THIS, ordered, BANNER_HEIGHT + 210)
-        + [looks.notice(THIS), doll_choice, unlock_window, unequip_q, screenshot_popup, looks.reset_question(THIS), settings.window(THIS)],
+        + [doll_choice, unlock_window, unequip_q, screenshot_popup, looks.reset_question(THIS), settings.window(THIS), looks.saved_looks_panel(THIS),
+           looks.notice(THIS)],
     }
 
     defaults = [ref("item_" + i, "EquippableItem") for i in COMMON_DEFAULTS]
