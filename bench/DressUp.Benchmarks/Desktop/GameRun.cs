@@ -13,6 +13,11 @@ internal static class GameRun
 
     public const double ItemX = 964;
 
+    /// <summary>The save button beside the doll.</summary>
+    public const double SaveX = 100;
+
+    public const double SaveY = 1470;
+
     public static double GroupX(int n) => 185 + 170 * n;
 
     public static double ItemY(int n) => 364 + 190 * n;

@@ -54,6 +54,7 @@ public sealed class DesktopHost : IDisposable
     private readonly TextRasterizer _bold;
     private readonly ArtRasterizer _rasterizer;
     private FrameFingerprint _shown;
+    private Task<RasterizedArt?>? _icon;
     private long _garbageBytes;
     private bool _anyShown;
 
@@ -98,8 +99,10 @@ public sealed class DesktopHost : IDisposable
         _runtime.MainThread.Posted = wake;
         _runtime.Messages.Posted = wake;
         UpdateScreenSize();
-        if (options.IconPath != null && rasterizer.TryLoad(options.IconPath, 0.25f, out var icon, out _))
-            window.SetIcon(icon);
+        // The icon is drawn off the main thread and set with the first frame after it is ready: on a cold start its
+        // art is the first SVG of the run, and parsing it would hold up the first frame.
+        if (options.IconPath is { } iconPath)
+            _icon = Task.Run(() => rasterizer.TryLoad(iconPath, 0.25f, out var icon, out _) ? icon : null);
     }
 
     /// <summary>
@@ -273,6 +276,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public bool RunFrame(float dt)
     {
+        if (_icon is { IsCompleted: true } icon)
+        {
+            _icon = null;
+            if (icon.IsCompletedSuccessfully && icon.Result is { } art)
+                _window.SetIcon(art);
+        }
         _runtime.Step(dt);
         _sprites.BeginFrame(_runtime.Clock.FrameCount);
         _sprites.AdoptFinished();
