@@ -65,6 +65,8 @@ public sealed class Layout(int windowWidth, int windowHeight)
 
     public PixelRect SavedPlace(int n) => Box(210 + 220 * (n % 4), 500 + 300 * (n / 4), 200, 280);
 
+    public PixelRect LooksCloseButton => Box(980, 240, 90, 90);
+
     public PixelRect LookSaveButton => Box(540 - 330, 960 + 620, 130, 130);
 
     public PixelRect LookLoadButton => Box(540 - 110, 960 + 620, 130, 130);
