@@ -8,23 +8,39 @@ namespace DressUp.Benchmarks.Desktop;
 /// <summary>
 /// Start-up to the first drawn frame, each run a fresh process under the current X display: the game with a warm
 /// art cache (`DressUp.dll --frames 1`) against a bare SDL program that opens the same window and uploads the
-/// same pictures from PNG files.
+/// same pictures from PNG files. With <c>DRESSUP_BENCH_OTHER_GAME</c> naming another build's DressUp.dll (an
+/// earlier commit, say), that build is started too, so both ratios come out of one run.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12)]
 public class StartUpBenchmarks
 {
+    private const string OtherGameVariable = "DRESSUP_BENCH_OTHER_GAME";
+
     private readonly Dictionary<string, string> _env = new() { ["XDG_CACHE_HOME"] = Path.Combine(BenchPaths.Scratch, "cache") };
     private string _data = "";
     private string _pictures = "";
     private string _pngs = "";
 
+    /// <summary>The builds to start: this one, and the other one when it is named.</summary>
+    public static IEnumerable<string> Builds()
+    {
+        yield return "this";
+        if (Environment.GetEnvironmentVariable(OtherGameVariable) is { Length: > 0 })
+            yield return "other";
+    }
+
+    [ParamsSource(nameof(Builds))]
+    public string Build { get; set; } = "this";
+
+    private string GameDll => Build == "this" ? BenchPaths.GameDll : Environment.GetEnvironmentVariable(OtherGameVariable)!;
+
     [GlobalSetup]
     public void SetUp()
     {
         BenchPaths.RequireDisplay();
-        BenchPaths.RequireBuilt(BenchPaths.GameDll);
+        BenchPaths.RequireBuilt(GameDll);
         BenchPaths.RequireBuilt(BenchPaths.BareWindowDll);
-        _data = Directory.CreateDirectory(Path.Combine(BenchPaths.Scratch, "start-data")).FullName;
+        _data = Directory.CreateDirectory(Path.Combine(BenchPaths.Scratch, "start-data-" + Build)).FullName;
         _pictures = Directory.CreateDirectory(Path.Combine(BenchPaths.Scratch, "start-pictures")).FullName;
         // Warm the art cache: a long enough run that the sharper versions asked for on screen are cached too.
         BenchPaths.RunToEnd(_env, GameArgs("120"));
@@ -38,7 +54,7 @@ public class StartUpBenchmarks
     public void Game() => BenchPaths.RunToEnd(_env, GameArgs("1"));
 
     private string[] GameArgs(string frames) =>
-        [BenchPaths.GameDll, "--frames", frames, "--window", $"{GameSession.Width}x{GameSession.Height}", "--data", _data, "--pictures", _pictures, "--log-level", "error"];
+        [GameDll, "--frames", frames, "--window", $"{GameSession.Width}x{GameSession.Height}", "--data", _data, "--pictures", _pictures, "--log-level", "error"];
 
     /// <summary>The pictures the game uploads at start-up, at the scale it uploads them, as PNG files.</summary>
     private static string ExportPngs()
