@@ -152,6 +152,12 @@ public sealed unsafe class SdlInputPump : IDisposable
                 if (e.key.down && (key == Key.F11 || (key == Key.Enter && (e.key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0)))
                     signal = WindowSignal.FullScreenToggled;
                 return true;
+            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
+                if (string.IsNullOrEmpty(text))
+                    return false;
+                input = new TextTyped(text);
+                return true;
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 signal = WindowSignal.Resized;
                 return true;

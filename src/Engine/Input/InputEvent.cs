@@ -23,3 +23,6 @@ public sealed record FileDropped(string Path, Vector2 Position) : InputEvent;
 
 /// <summary>A finger began, moved, ended or was cancelled by the system; the id names one finger from start to end.</summary>
 public sealed record FingerChanged(long FingerId, TouchPhase Phase, Vector2 Position) : InputEvent;
+
+/// <summary>Text the player typed (one or more characters, as the platform's input method composed them).</summary>
+public sealed record TextTyped(string Text) : InputEvent;

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using DressUp.Engine.Routines;
 
 namespace DressUp.Engine.Scene;
@@ -18,8 +20,12 @@ namespace DressUp.Engine.Scene;
 /// </summary>
 public abstract class Component
 {
+    // Whether a type has frame calls of its own; most components (images, labels, layout) have none.
+    private static readonly ConcurrentDictionary<Type, bool> TakesFramesByType = new();
+
     private SceneObject? _owner;
     private bool _enabled = true;
+    private bool _enabledCalled;
     private List<Routine>? _routines;
 
     /// <summary>The scene object this component is attached to.</summary>
@@ -53,7 +59,28 @@ public abstract class Component
 
     internal bool WasCreated { get; set; }
 
-    internal bool EnabledCalled { get; set; }
+    /// <summary>Whether the component stands enabled (its enabling call made, no disabling since); the runtime steps only these.</summary>
+    internal bool EnabledCalled
+    {
+        get => _enabledCalled;
+        set
+        {
+            if (_enabledCalled == value)
+                return;
+            _enabledCalled = value;
+            if (TakesFrames)
+                Runtime.OnSteppingChanged(this, value);
+        }
+    }
+
+    /// <summary>Order of creation in the runtime, the order of frame calls.</summary>
+    internal long Sequence { get; set; }
+
+    /// <summary>Whether this component's type overrides the first-frame or frame call.</summary>
+    internal bool TakesFrames => TakesFramesByType.GetOrAdd(GetType(), static t => Overrides(t, nameof(OnFrame)) || Overrides(t, nameof(OnFirstFrame)));
+
+    private static bool Overrides(Type t, string name) =>
+        t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     internal bool FirstFrameDone { get; set; }
 

@@ -79,6 +79,9 @@ public partial class GameDressUp : Game
     [CanBeNull]
     public SceneObject? popupResetQ;
 
+    [CanBeNull]
+    public SceneObject? panelSavedLooks;
+
     public List<SceneObject?> buttonDol = [];
     public List<SceneObject?> suo = [];
 

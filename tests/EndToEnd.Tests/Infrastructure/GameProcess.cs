@@ -44,6 +44,17 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The game's resident memory now and at its peak, in bytes, as the kernel counts them.</summary>
+    public (long Resident, long Peak) Memory()
+    {
+        long Field(string[] lines, string name) =>
+            lines.Where(l => l.StartsWith(name + ":", StringComparison.Ordinal))
+                .Select(l => long.Parse(l[(name.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024)
+                .FirstOrDefault();
+        var status = File.ReadAllLines($"/proc/{_process.Id.ToString(CultureInfo.InvariantCulture)}/status");
+        return (Field(status, "VmRSS"), Field(status, "VmHWM"));
+    }
+
     public int ExitCode => _process.ExitCode;
 
     public IReadOnlyList<string> Lines
