@@ -1,17 +1,22 @@
+using DressUp.framework;
+
 namespace DressUp.Game.Tests.Robustness;
 
-/// <summary>A frame in steady state allocates nothing in the game either (the engine's own test holds its part).</summary>
-public sealed class SteadyFrameTests
+/// <summary>Frames in steady state allocate nothing in the game's own components either.</summary>
+public sealed class SteadyFrameTests : IDisposable
 {
+    private readonly RealScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
     [Fact]
-    public void The_real_scene_standing_still_allocates_nothing_per_frame()
+    public void The_debug_screenshot_key_allocates_nothing_on_frames_without_the_key()
     {
-        using var scene = new RealScene();
-        scene.Load();
-        scene.Host.RunFrames(300);
+        _scene.Runtime.CreateObject("keys").AddComponent<ScreenshotsMaker>();
+        _scene.Host.RunFrames(300);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Host.RunFrames(600);
+        _scene.Host.RunFrames(600);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
