@@ -42,7 +42,7 @@ public class ScreenshotsMaker : Component
             TakeScreenshot();
     }
 
-    // Apart from the frame call, so the frames without the key allocate nothing for the capture's callback.
+    // Apart from the frame call: the state its callback captures would be allocated on every frame otherwise.
     private void TakeScreenshot()
     {
         var time = Runtime.LocalNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
