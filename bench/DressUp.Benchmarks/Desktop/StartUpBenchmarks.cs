@@ -41,7 +41,7 @@ public class StartUpBenchmarks
         [BenchPaths.GameDll, "--frames", frames, "--window", $"{GameSession.Width}x{GameSession.Height}", "--data", _data, "--pictures", _pictures, "--log-level", "error"];
 
     /// <summary>The pictures the game uploads at start-up, at the scale it uploads them, as PNG files.</summary>
-    private static string ExportPngs()
+    internal static string ExportPngs()
     {
         var folder = Path.Combine(BenchPaths.Scratch, "pngs");
         using var session = GameSession.Load();
