@@ -7,10 +7,10 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (args is ["peak-memory"])
-            return PeakMemory.Run();
+        if (args is ["play-through"] or ["peak-memory"])
+            return PlayThrough.Run();
         if (args is ["idle-cpu", ..])
-            return IdleCpu.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30, args.Length > 2 ? args[2] : null);
+            return IdleCpu.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

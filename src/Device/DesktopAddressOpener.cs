@@ -8,7 +8,8 @@ namespace DressUp.Device;
 /// Opens web addresses with the desktop's opener (xdg-open, given the address as its only argument, no shell).
 /// Any other kind of address is refused with a log line, except that the simulated phone shows a store address
 /// ("market:") as a notice, since the desktop has no store to open. The player sees a notice either way: the page
-/// is opening, it could not be opened (no opener, or the opener failed), or there is no such page here.
+/// is opening, it could not be opened (no opener, or the opener failed), or there is no such page here. Local folders
+/// are shown through the same opener.
 /// </summary>
 public sealed class DesktopAddressOpener : IAddressOpener
 {
@@ -46,7 +47,21 @@ public sealed class DesktopAddressOpener : IAddressOpener
         Notice("links.unavailable");
     }
 
-    private void Launch(string address)
+    /// <summary>
+    /// Shows an existing local folder: its absolute path becomes a file address handed to the same opener as web
+    /// addresses (no shell); anything else is refused with a log line.
+    /// </summary>
+    public void OpenFolder(string folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Path.IsPathFullyQualified(folder) || !Directory.Exists(folder))
+        {
+            _runtime.Log.Warning($"Folder not shown: '{folder}' is not an existing folder");
+            return;
+        }
+        Launch(new Uri(Path.GetFullPath(folder)).AbsoluteUri, page: false);
+    }
+
+    private void Launch(string address, bool page = true)
     {
         var psi = new ProcessStartInfo("xdg-open")
         {
@@ -59,12 +74,14 @@ public sealed class DesktopAddressOpener : IAddressOpener
         {
             _start(psi);
             _runtime.Log.Info("Opened " + address);
-            Notice("links.opening");
+            if (page)
+                Notice("links.opening");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             _runtime.Log.Error($"Could not open {address}: {e.Message}");
-            Notice("links.failed");
+            if (page)
+                Notice("links.failed");
         }
     }
 

@@ -15,7 +15,7 @@ namespace DressUp.Device;
 /// no partial picture and saves racing for one name each keep theirs. A refused or failed save reports nothing; the
 /// caller's own time-out tells the player. Temporary files a killed save left behind are cleared at start-up.
 /// </summary>
-public sealed class DesktopGallery : IGalleryPlugin
+public sealed partial class DesktopGallery : IGalleryPlugin
 {
     private const int JpegQuality = 92;
 
@@ -68,6 +68,7 @@ public sealed class DesktopGallery : IGalleryPlugin
             return;
         }
         var png = string.Equals(fileType, "png", StringComparison.OrdinalIgnoreCase);
+        var carried = CarriedNow();
         _runtime.Capture.CaptureToPixels(frame =>
         {
             if (frame == null)
@@ -78,7 +79,7 @@ public sealed class DesktopGallery : IGalleryPlugin
             var name = fileName + "_" + FormatTime(_runtime.LocalNow()) + (png ? ".png" : ".jpg");
             var folder = Path.Combine(PicturesFolder, albumName);
             lock (_gate)
-                _pending = _pending.ContinueWith(_ => Store(frame, area, png, folder, name), TaskScheduler.Default);
+                _pending = _pending.ContinueWith(_ => Store(frame, area, png, folder, name, carried), TaskScheduler.Default);
         });
     }
 
@@ -89,15 +90,14 @@ public sealed class DesktopGallery : IGalleryPlugin
         !string.IsNullOrWhiteSpace(name) && name != "." && !name.Contains("..", StringComparison.Ordinal)
         && name.IndexOfAny(['/', '\\', '\0', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar]) < 0;
 
-    private void Store(CapturedFrame frame, RectF area, bool png, string folder, string name)
+    private void Store(CapturedFrame frame, RectF area, bool png, string folder, string name, (string Name, string Text)? carried)
     {
         try
         {
             var bytes = Encode(frame, area, png);
-            var stem = Path.GetFileNameWithoutExtension(name);
-            var extension = Path.GetExtension(name);
-            // Any number of saves in the same second, from this game or another instance, each keep their picture.
-            var path = AtomicFile.CreateNew(folder, n => n == 1 ? name : $"{stem} ({n.ToString(CultureInfo.InvariantCulture)}){extension}", s => s.Write(bytes));
+            if (carried is var (key, text) && PictureText.Fits(text))
+                bytes = PictureText.Embed(bytes, key, text);
+            var path = WriteNew(folder, name, bytes);
             _runtime.MainThread.Post(() => ScreenshotSaved?.Invoke(path));
         }
         catch (Exception e)
@@ -106,6 +106,15 @@ public sealed class DesktopGallery : IGalleryPlugin
             var message = $"Gallery: saving '{name}' into '{folder}' failed: {e.Message}";
             _runtime.MainThread.Post(() => _runtime.Log.Error(message));
         }
+    }
+
+    /// <summary>Writes a new file into the folder (made when missing) under the first free name, replacing nothing.</summary>
+    private static string WriteNew(string folder, string name, byte[] bytes)
+    {
+        var stem = Path.GetFileNameWithoutExtension(name);
+        var extension = Path.GetExtension(name);
+        // Any number of saves in the same second, from this game or another instance, each keep their picture.
+        return AtomicFile.CreateNew(folder, n => n == 1 ? name : $"{stem} ({n.ToString(CultureInfo.InvariantCulture)}){extension}", s => s.Write(bytes));
     }
 
     /// <summary>

@@ -130,7 +130,7 @@ internal static class Program
             Console.Error.WriteLine($"DressUp: {failure}");
             return 5;
         }
-        host.Preload(game.Sprites, game.Sounds);
+        host.Preload(game.Sounds);
         log.Info("Game ready");
         host.Run(options.Frames);
         log.Info("DressUp closed");

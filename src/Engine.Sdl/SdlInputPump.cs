@@ -152,8 +152,20 @@ public sealed unsafe class SdlInputPump : IDisposable
                 if (e.key.down && (key == Key.F11 || (key == Key.Enter && (e.key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0)))
                     signal = WindowSignal.FullScreenToggled;
                 return true;
+            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
+                if (string.IsNullOrEmpty(text))
+                    return false;
+                input = new TextTyped(text);
+                return true;
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 signal = WindowSignal.Resized;
+                return true;
+            case SDL_EventType.SDL_EVENT_DROP_FILE:
+                // A drop is rare and carries its own text, so this one event may allocate.
+                if (Marshal.PtrToStringUTF8((IntPtr)e.drop.data) is not { Length: > 0 } path)
+                    return false;
+                input = new FileDropped(path, new Vector2(scale.X(e.drop.x), scale.Y(e.drop.y)));
                 return true;
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:

@@ -126,6 +126,9 @@ public sealed unsafe class SdlWindow : IDisposable
             log($"VSync is not available on the '{name}' renderer: {SDL_GetError()}");
 
         window = new SdlWindow(sdlWindow, renderer, name, log);
+        // Typed text (names of saved looks) arrives as text events, composed by the system's input method.
+        if (!SDL_StartTextInput(sdlWindow))
+            log($"Text input is not available: {SDL_GetError()}");
         if (options.Position is { } position)
             window.Position = position;
         if (options.FullScreen)

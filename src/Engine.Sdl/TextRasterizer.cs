@@ -101,20 +101,33 @@ public sealed class TextRasterizer : IDisposable
         }
     }
 
+    // Ten steps of 7% take a text to about half its size.
+    private const int MaxShrinkSteps = 10;
+    private const float ShrinkStep = 0.93f;
+
     private RasterizedArt RenderUncached(string text, in TextStyle style)
     {
         float size = float.IsFinite(style.SizePx) && style.SizePx > 0 ? style.SizePx : 1;
-        _font.Size = size;
         bool wrap = style.Wrap && style.BoxWidth > 0;
-        // Wrapped labels get even lines: a box's last line never holds a lone character.
-        LineBreaker.Break(text, wrap ? style.BoxWidth : 0, _measure, _lines, balance: true);
-
+        // Measured before it is drawn: a text that does not fit its box (a longer language, a larger text scale)
+        // is set smaller, down to half its size, rather than cut off at the box's edges.
+        float lineHeight, blockHeight, widest;
+        for (var step = 0; ; step++)
+        {
+            _font.Size = size;
+            // Wrapped labels get even lines: a box's last line never holds a lone character.
+            LineBreaker.Break(text, wrap ? style.BoxWidth : 0, _measure, _lines, balance: true);
+            lineHeight = _font.Spacing;
+            blockHeight = _lines.Count * lineHeight;
+            widest = 0;
+            foreach (var line in _lines)
+                widest = Math.Max(widest, line.Width);
+            var fits = (style.BoxWidth <= 0 || widest <= style.BoxWidth) && (style.BoxHeight <= 0 || blockHeight <= style.BoxHeight);
+            if (fits || step >= MaxShrinkSteps)
+                break;
+            size *= ShrinkStep;
+        }
         _font.GetFontMetrics(out var metrics);
-        float lineHeight = _font.Spacing;
-        float blockHeight = _lines.Count * lineHeight;
-        float widest = 0;
-        foreach (var line in _lines)
-            widest = Math.Max(widest, line.Width);
 
         // Auto-sized boxes get a pixel of slack so antialiased edges are not cut.
         int width = style.BoxWidth > 0 ? style.BoxWidth : Math.Max(1, (int)MathF.Ceiling(widest) + 2);

@@ -49,6 +49,9 @@ namespace DressUp.Engine;
 public sealed class Runtime
 {
     private readonly List<Component> _live = [];
+    // Enabled components with frame calls, in creation order: what a frame walks, however much else exists.
+    private readonly List<Component> _stepped = [];
+    private long _sequence;
     private readonly List<Component> _frameSnapshot = [];
     private readonly List<Component> _pendingDestroyed = [];
     private readonly List<Component> _pendingCreation = [];
@@ -81,6 +84,7 @@ public sealed class Runtime
         Addresses = options.Addresses!(this);
         Gallery = options.Gallery!(this);
         Pictures = options.Pictures!(this);
+        Clipboard = options.Clipboard!(this);
     }
 
     public Log Log { get; }
@@ -105,6 +109,9 @@ public sealed class Runtime
 
     /// <summary>Draws pictures of the world off screen, from the frame's own draw list (exports, thumbnails).</summary>
     public IPictureRenderer Pictures { get; }
+
+    /// <summary>The desktop's clipboard (copy picture, copy and paste look).</summary>
+    public IClipboard Clipboard { get; }
 
     /// <summary>The player-visible texts in the chosen language.</summary>
     public StringTables Strings { get; }
@@ -135,6 +142,29 @@ public sealed class Runtime
     public bool QuitRequested { get; private set; }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Raised once by <see cref="Stop"/> when the host stops running frames: the last moment to keep what the player did.</summary>
+    public event Action? Stopping;
+
+    /// <summary>Called by the host after its last frame; a failing handler is logged and the others still run.</summary>
+    public void Stop()
+    {
+        var handlers = Stopping;
+        Stopping = null;
+        if (handlers == null)
+            return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception e)
+            {
+                Log.Error("A stopping handler failed: " + e);
+            }
+        }
+    }
 
     /// <summary>Set when the game asked for the window's default size and place; the host takes the request.</summary>
     public bool WindowResetRequested { get; private set; }
@@ -178,6 +208,9 @@ public sealed class Runtime
 
     /// <summary>Components created and alive, in creation order; a destroyed one leaves this list at once.</summary>
     public IReadOnlyList<Component> LiveComponents => _live;
+
+    /// <summary>How many components a frame walks: the enabled ones that have frame calls.</summary>
+    internal int SteppedCount => _stepped.Count;
 
     // Objects -------------------------------------------------------------------------------------------------
 
@@ -306,6 +339,7 @@ public sealed class Runtime
         if (c.WasCreated || !c.IsAlive || c.Owner.IsTemplate || !c.Owner.IsShown)
             return;
         c.WasCreated = true;
+        c.Sequence = ++_sequence;
         _live.Add(c);
         _frameRequested = true;
         Guard(c, "creation", c.OnCreated);
@@ -314,6 +348,29 @@ public sealed class Runtime
             c.EnabledCalled = true;
             Guard(c, "enabling", c.OnEnabled);
         }
+    }
+
+    /// <summary>Keeps <see cref="_stepped"/> in line as a component with frame calls is enabled or disabled.</summary>
+    internal void OnSteppingChanged(Component c, bool stepped)
+    {
+        int lo = 0, hi = _stepped.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var s = _stepped[mid].Sequence;
+            if (s == c.Sequence)
+            {
+                if (!stepped)
+                    _stepped.RemoveAt(mid);
+                return;
+            }
+            if (s < c.Sequence)
+                lo = mid + 1;
+            else
+                hi = mid - 1;
+        }
+        if (stepped)
+            _stepped.Insert(lo, c);
     }
 
     internal void OnShownChanged(SceneObject o) => Refresh(o);
@@ -364,7 +421,7 @@ public sealed class Runtime
     }
 
     /// <summary>Moves <paramref name="o"/> in the hierarchy only; the caller refreshes the components afterwards.</summary>
-    internal void Reparent(SceneObject o, SceneObject? parent)
+    internal static void Reparent(SceneObject o, SceneObject? parent)
     {
         if (o.Parent != null)
             o.DetachFromParent();
@@ -454,7 +511,7 @@ public sealed class Runtime
             Messages.Deliver(this);
 
             _frameSnapshot.Clear();
-            _frameSnapshot.AddRange(_live);
+            _frameSnapshot.AddRange(_stepped);
             foreach (var c in _frameSnapshot)
             {
                 if (!c.FirstFrameDone && c.IsActiveAndEnabled)

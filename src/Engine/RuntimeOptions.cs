@@ -39,6 +39,9 @@ public sealed record RuntimeOptions
     /// <summary>Draws pictures of the world off screen (exports, thumbnails); a window's host supplies its own.</summary>
     public Func<Runtime, IPictureRenderer>? Pictures { get; init; }
 
+    /// <summary>The desktop's clipboard; a window's host supplies its own.</summary>
+    public Func<Runtime, IClipboard>? Clipboard { get; init; }
+
     /// <summary>The player-visible texts (an empty set shows every text as its key).</summary>
     public StringTables? Strings { get; init; }
 
@@ -63,7 +66,7 @@ public sealed record RuntimeOptions
         [
             (nameof(Log), Log), (nameof(Platform), Platform), (nameof(Preferences), Preferences), (nameof(Random), Random),
             (nameof(LocalNow), LocalNow), (nameof(Addresses), Addresses), (nameof(Capture), Capture),
-            (nameof(AudioOutput), AudioOutput), (nameof(Gallery), Gallery), (nameof(Strings), Strings), (nameof(Pictures), Pictures),
+            (nameof(AudioOutput), AudioOutput), (nameof(Gallery), Gallery), (nameof(Strings), Strings), (nameof(Pictures), Pictures), (nameof(Clipboard), Clipboard),
         ];
         return services.Where(s => s.Value == null).Select(s => s.Name);
     }

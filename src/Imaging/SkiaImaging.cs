@@ -15,13 +15,13 @@ public sealed class SkiaImaging : IPictureRasterizer, IPictureEncoder
     /// <summary>The instance to share.</summary>
     public static SkiaImaging Shared { get; } = new();
 
-    public bool TryRasterizeSvg(byte[] svg, float scale, int maxSide, string name, [NotNullWhen(true)] out PixelImage? image, out string error)
+    public bool TryRasterizeSvg(byte[] svg, float scale, int maxSide, string name, [NotNullWhen(true)] out PixelImage? image, out string failure)
     {
         image = null;
         var verdict = SvgGuard.Check(svg, name);
         if (!verdict.Accepted)
         {
-            error = verdict.Problem;
+            failure = verdict.Problem;
             return false;
         }
         svg = verdict.Safe!;
@@ -35,12 +35,12 @@ public sealed class SkiaImaging : IPictureRasterizer, IPictureEncoder
         catch (Exception e)
         {
             // The SVG parser reports malformed documents with assorted exception types.
-            error = $"'{name}' is not a valid SVG: {e.Message}";
+            failure = $"'{name}' is not a valid SVG: {e.Message}";
             return false;
         }
         if (picture is null)
         {
-            error = $"'{name}' is not a valid SVG.";
+            failure = $"'{name}' is not a valid SVG.";
             return false;
         }
 
@@ -49,12 +49,12 @@ public sealed class SkiaImaging : IPictureRasterizer, IPictureEncoder
         double w = size is { } s ? Math.Ceiling(s.Width * scale - 0.001) : 0, h = size is { } t ? Math.Ceiling(t.Height * scale - 0.001) : 0;
         if (!(w >= 1 && h >= 1))
         {
-            error = $"'{name}' has no drawable size (width/height or viewBox missing or zero).";
+            failure = $"'{name}' has no drawable size (width/height or viewBox missing or zero).";
             return false;
         }
         if (w > maxSide || h > maxSide)
         {
-            error = $"'{name}' at scale {scale} would be {w} x {h} pixels, larger than {maxSide} on a side.";
+            failure = $"'{name}' at scale {scale} would be {w} x {h} pixels, larger than {maxSide} on a side.";
             return false;
         }
 
@@ -67,7 +67,7 @@ public sealed class SkiaImaging : IPictureRasterizer, IPictureEncoder
             using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), info.RowBytes);
             if (surface is null)
             {
-                error = $"'{name}': no drawing surface of {width} x {height} could be made.";
+                failure = $"'{name}': no drawing surface of {width} x {height} could be made.";
                 return false;
             }
             var frame = picture.CullRect;
@@ -83,33 +83,33 @@ public sealed class SkiaImaging : IPictureRasterizer, IPictureEncoder
             handle.Free();
         }
         image = new PixelImage(width, height, pixels, premultiplied: true);
-        error = "";
+        failure = "";
         return true;
     }
 
-    public bool TryDecode(byte[] encoded, int maxSide, string name, [NotNullWhen(true)] out PixelImage? image, out string error)
+    public bool TryDecode(byte[] encoded, int maxSide, string name, [NotNullWhen(true)] out PixelImage? image, out string failure)
     {
         image = null;
         var bounds = SKBitmap.DecodeBounds(encoded);
         if (bounds.Width <= 0 || bounds.Height <= 0)
         {
-            error = $"'{name}' is not a readable PNG image.";
+            failure = $"'{name}' is not a readable PNG image.";
             return false;
         }
         if (bounds.Width > maxSide || bounds.Height > maxSide)
         {
-            error = $"'{name}' is {bounds.Width} x {bounds.Height} pixels, larger than {maxSide} on a side.";
+            failure = $"'{name}' is {bounds.Width} x {bounds.Height} pixels, larger than {maxSide} on a side.";
             return false;
         }
         var info = new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = SKBitmap.Decode(encoded, info);
         if (bitmap is null)
         {
-            error = $"'{name}' could not be decoded as PNG.";
+            failure = $"'{name}' could not be decoded as PNG.";
             return false;
         }
         image = new PixelImage(bitmap.Width, bitmap.Height, bitmap.GetPixelSpan().ToArray(), premultiplied: true);
-        error = "";
+        failure = "";
         return true;
     }
 

@@ -75,11 +75,13 @@ public sealed class ColourVariantTests : IDisposable
         Assert.Equal((0, 0L), (_sprites.VariantCount, _sprites.VariantBytes));
     }
 
-    // Asks for the sprite until its own texture is there (rasterised in the background, adopted on this thread).
+    // Asks for the sprite until its own texture is there (loaded before the frame when nothing stands in, else
+    // rasterised in the background and adopted on this thread), as the host does.
     private TextureId Ready(Sprite sprite)
     {
         for (var i = 0; i < 500; i++)
         {
+            _sprites.LoadMissing();
             _sprites.AdoptFinished();
             if (_sprites.TryGet(sprite, 1, out _) && _sprites.Has(sprite, 1, out var entry))
                 return entry.Texture;

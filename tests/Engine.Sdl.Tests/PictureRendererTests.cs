@@ -125,12 +125,14 @@ public sealed class PictureRendererTests : IDisposable
 
     private CapturedFrame WindowFrame()
     {
-        // Frames until every sprite is drawn from the raster of its own size.
+        // Frames until every sprite is drawn from the raster of its own size; rasterising runs in the background.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         for (var i = 0; i < 5 || _host.Sprites.Pending > 0; i++)
         {
             _host.RunFrame(1 / 60f);
-            if (i > 2000)
+            if (DateTime.UtcNow > deadline)
                 throw new TimeoutException("the art never settled");
+            Thread.Sleep(2);
         }
         _host.RunFrame(1 / 60f);
         CapturedFrame? frame = null;

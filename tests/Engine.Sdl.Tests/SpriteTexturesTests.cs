@@ -44,6 +44,7 @@ public sealed class SpriteTexturesTests : IDisposable
         for (var frame = 0; frame < 60; frame++)
         {
             sprites.TryGet(sprite, frame < 30 ? 1f : 2f, out _);
+            sprites.LoadMissing();
             var deadline = DateTime.UtcNow.AddSeconds(10);
             do
                 sprites.AdoptFinished();
@@ -56,5 +57,63 @@ public sealed class SpriteTexturesTests : IDisposable
         Assert.Equal(fails, sprites.TryGet(sprite, 2f, out var shown));
         if (fails)
             Assert.Equal((20, 20), (shown.FrameWidth, shown.FrameHeight));
+    }
+
+    private Sprite Picture(string name, string colour = "#c04080")
+    {
+        var path = _folder.File(name + ".svg");
+        File.WriteAllText(path, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"20\" height=\"20\"><rect x=\"2\" y=\"2\" width=\"16\" height=\"16\" fill=\"{colour}\"/></svg>");
+        return new Sprite(name, 20, 20) { SourcePath = path };
+    }
+
+    private static void Settle(SpriteTextures sprites)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        do
+            sprites.AdoptFinished();
+        while (sprites.Pending > 0 && DateTime.UtcNow < deadline);
+    }
+
+    [Fact]
+    public void A_picture_first_asked_for_is_loaded_before_the_frame_and_a_sharper_one_replaces_the_blurrier()
+    {
+        var sprites = new SpriteTextures(new ArtRasterizer(null), _textures, _errors.Add);
+        var dress = Picture("dress");
+        sprites.BeginFrame(1);
+        Assert.False(sprites.TryGet(dress, 1f, out _));
+        Assert.Equal((1, 0), (sprites.MissingCount, sprites.Pending));
+        Assert.True(sprites.LoadMissing());
+        Assert.True(sprites.TryGet(dress, 1f, out var shown));
+        Assert.Equal(1f, shown.Scale);
+
+        // Zoomed in: the blurrier version stands in while the sharper one is made, then goes.
+        sprites.BeginFrame(2);
+        Assert.True(sprites.TryGet(dress, 2f, out shown));
+        Assert.Equal(1f, shown.Scale);
+        Settle(sprites);
+        Assert.Equal(2, sprites.Count);
+        sprites.BeginFrame(3);
+        Assert.True(sprites.TryGet(dress, 2f, out shown));
+        Assert.Equal((2f, 1), (shown.Scale, sprites.Count));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void Over_budget_the_pictures_not_drawn_for_a_while_are_released_and_those_drawn_stay()
+    {
+        var sprites = new SpriteTextures(new ArtRasterizer(null), _textures, _errors.Add) { BudgetBytes = 1 };
+        var pictures = new[] { Picture("a"), Picture("b"), Picture("c") };
+        sprites.BeginFrame(0);
+        foreach (var p in pictures)
+            sprites.TryGet(p, 1f, out _);
+        sprites.LoadMissing();
+        Assert.Equal(3, sprites.Count);
+
+        sprites.BeginFrame(SpriteTextures.KeepFrames / 2);
+        sprites.TryGet(pictures[0], 1f, out _);
+        sprites.BeginFrame(SpriteTextures.KeepFrames + 10);
+        Assert.Equal(1, sprites.Count);
+        Assert.True(sprites.TryGet(pictures[0], 1f, out _));
+        Assert.Equal(_textures.Count, sprites.Count);
     }
 }

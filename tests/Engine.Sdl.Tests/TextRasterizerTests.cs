@@ -28,6 +28,25 @@ public sealed class TextRasterizerTests : IDisposable
         Assert.InRange(centreY, expectedY - 12, expectedY + 12);
     }
 
+    // A text too big for its box is set smaller until its ink fits inside the box; one that fits keeps its size.
+    [Theory]
+    [InlineData("截图已成功保存在相册 'DressUp' 中", 60, 300, 120)]
+    [InlineData("A very long line that has no room at all", 48, 260, 60)]
+    [InlineData("截图", 40, 300, 200)]
+    public void A_text_is_measured_and_fits_its_box(string text, float size, int boxWidth, int boxHeight)
+    {
+        var fitted = _text.Render(text, new TextStyle(size, Rgba32.Black, boxWidth, boxHeight, TextAlignX.Centre, TextAlignY.Middle, Wrap: true));
+        var free = _text.Render(text, new TextStyle(size, Rgba32.Black, 4000, 4000, TextAlignX.Centre, TextAlignY.Middle, Wrap: true));
+
+        Assert.InRange(fitted.Content.X, 0, boxWidth);
+        Assert.InRange(fitted.Content.Y, 1, boxHeight);
+        Assert.True(fitted.Content.Y + fitted.Content.Height < boxHeight && fitted.Content.X + fitted.Content.Width <= boxWidth,
+            $"ink {fitted.Content} leaves the box {boxWidth}x{boxHeight}");
+        var fitsAtSize = _text.Measure(text, size, boxWidth) is var m && m.Height <= boxHeight && m.Width <= boxWidth;
+        if (fitsAtSize)
+            Assert.Equal(free.Content.Height, fitted.Content.Height);
+    }
+
     [Fact]
     public void Chinese_wraps_inside_the_box_and_newlines_break()
     {

@@ -239,10 +239,11 @@ def add_catalogue():
                  hair_parts(sid, back, front, c))
 
     # hats
-    for kind, label, c, c2 in [("sun", "Sun hat", "cream", "rose"), ("beret", "Beret", "red", "red"), ("crown", "Crown", "rose", "sky"),
+    # hairbands early in the list, so a player meets one next to the first hats
+    for kind, label, c, c2 in [("sun", "Sun hat", "cream", "rose"), ("beret", "Beret", "red", "red"), ("bow", "Bow headband", "rose", "pink"),
+                               ("flowers", "Flower crown", "pink", "lavender"), ("crown", "Crown", "rose", "sky"),
                                ("witch", "Witch hat", "purple", "gold"), ("cap", "Cap", "sky", "white"), ("beanie", "Beanie", "mint", "white"),
-                               ("bunny", "Bunny ears", "white", "pink"), ("flowers", "Flower crown", "pink", "lavender"),
-                               ("bow", "Bow headband", "rose", "pink"), ("tiara", "Tiara", "sky", "pink"), ("beret", "Lilac beret", "lavender", "lavender")]:
+                               ("bunny", "Bunny ears", "white", "pink"), ("tiara", "Tiara", "sky", "pink"), ("beret", "Lilac beret", "lavender", "lavender")]:
         hid = "hat_%s" % kind if label != "Lilac beret" else "hat_beret_lilac"
         # Hairbands sit under a hat and take the slot of the small face trinkets, so a hat and a band go together.
         band = kind in HAIRBANDS

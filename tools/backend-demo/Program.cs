@@ -6,7 +6,7 @@ using DressUp.Tools.BackendDemo;
 
 // Opens the backend's window and exercises every building block: art and text rasterising, tint,
 // rotation, nine-slice, clipping, a tone, clicks (a dot where clicked) and P for a capture PNG.
-int maxFrames = args.Length > 1 && args[0] == "--frames" ? int.Parse(args[1]) : int.MaxValue;
+int maxFrames = args.Length > 1 && args[0] == "--frames" ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : int.MaxValue;
 string scratch = Path.Combine(Path.GetTempPath(), "backend-demo");
 Directory.CreateDirectory(scratch);
 void Log(string line) => Console.WriteLine($"[demo] {line}");

@@ -13,7 +13,8 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import colours_scene  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-CONTENT = os.path.join(ROOT, "content")
+# Another content folder (a generated larger wardrobe, say) may be written instead of the shipped one.
+CONTENT = os.environ.get("DRESSUP_CONTENT") or os.path.join(ROOT, "content")
 MANIFEST = json.load(open(os.path.join(CONTENT, "art", "manifest.json"), encoding="utf-8"))
 
 # Tabs, in button order: (group key in the manifest, icon, framing subject (x, y) and size or None for the
@@ -217,8 +218,12 @@ def doll_templates():
 
 # --- interface helpers -------------------------------------------------------------------------------------------
 
-def widget(size, anchor=(0.5, 0.5), pivot=None, stretch=None, margins=None):
+def widget(size, anchor=(0.5, 0.5), pivot=None, stretch=None, margins=None, wide=None):
+    """wide = (size, position): the placement in a window wider than tall (the position a 2- or 3-vector)."""
     w = {"Size": list(size), "Anchor": list(anchor), "Pivot": list(pivot or anchor)}
+    if wide:
+        w["LandscapeSize"] = list(wide[0])
+        w["LandscapePosition"] = list(wide[1]) + [0] * (3 - len(wide[1]))
     if stretch:
         if "w" in stretch:
             w["StretchWidth"] = True
@@ -243,10 +248,12 @@ def image(sprite, color=None, hit=True, slices=None, preserve=False, slice_scale
     return {"Image": m}
 
 
-def label(text, size, color="#5b3a6b", align="Center", bold=False, wrap=True, key=None):
+def label(text, size, color="#5b3a6b", align="Center", bold=False, wrap=True, key=None, wide_size=None):
     """A label showing `text`, or with `key` the text of that key in the string tables (content/strings)."""
     m = {"TextKey": key} if key else {"Text": text}
     m.update({"FontSize": size, "Color": color, "Alignment": align})
+    if wide_size:
+        m["LandscapeFontSize"] = wide_size
     if bold:
         m["Bold"] = True
     if not wrap:
@@ -317,6 +324,16 @@ def settings_scene():
     sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
     import settings_scene as module
     return module
+
+
+# The doll choice in a landscape window: the five cards in one row, each WIDE_SCALE times its portrait size.
+WIDE_SCALE = 1.5625
+WIDE_PLACES = [(-1060, 0), (-530, 0), (0, 0), (530, 0), (1060, 0)]
+
+
+def W(*v):
+    """A portrait size or position scaled for the landscape doll choice."""
+    return v[0] * WIDE_SCALE if len(v) == 1 else tuple(round(x * WIDE_SCALE, 2) for x in v)
 
 
 def dressing_scene(groups, dolls):
@@ -413,6 +430,7 @@ def dressing_scene(groups, dolls):
         "children": [
             round_button("BtnReset", ui("btn_reset"), (90, -6), [press(CONTROLLER, looks.RESET_OPERATION)], size=120, anchor=(0, 0.5)),
             *looks.top_bar_buttons(THIS),
+            looks.looks_button(THIS),
             # The middle holds the settings button where the small logo was: the bar has room for one of them.
             settings.top_bar_button(THIS),
             music,
@@ -420,6 +438,7 @@ def dressing_scene(groups, dolls):
             round_button("BtnMoreGames", ui("btn_more_games"), (-90, -6), [press(CONTROLLER, "OnBtnMoreGamesPressed")], size=120, anchor=(1, 0.5)),
         ],
     }
+    looks.lay_out_top_bar(top_bar)
     save_button = round_button("BtnSave", ui("btn_camera"), (100, 300 + BANNER_HEIGHT), [press(CONTROLLER, "MakeScreenshotToGallery")], size=150, anchor=(0, 0))
 
     # Doll choice: the free doll first, then the lockable ones with their lock markers.
@@ -430,9 +449,10 @@ def dressing_scene(groups, dolls):
     for n, d in enumerate(ordered):
         locked_index = lockable.index(d) if d in lockable else None
         card_id = f"dollCard{n}"
+        # In a landscape window the cards stand in one row, each half again as large (W scales a portrait figure).
         children = [
-            {"name": "Portrait", "position": [0, 45], "components": [widget((280, 280)), image(portraits[d["id"]], hit=False, preserve=True)]},
-            {"name": "Name", "position": [0, -165], "components": [widget((300, 64)), label(d["name"], 44, bold=True)]},
+            {"name": "Portrait", "position": [0, 45], "components": [widget((280, 280), wide=(W(280, 280), W(0, 45))), image(portraits[d["id"]], hit=False, preserve=True)]},
+            {"name": "Name", "position": [0, -165], "components": [widget((300, 64), wide=(W(300, 64), W(0, -165))), label(d["name"], 44, bold=True, wide_size=W(44))]},
         ]
         if locked_index is not None:
             lock_id = f"lock{locked_index}"
@@ -446,9 +466,9 @@ def dressing_scene(groups, dolls):
                 ],
                 "children": [
                     # the hint on a band of its own below the padlock, never over it
-                    {"name": "Padlock", "position": [0, 70], "components": [widget((130, 130)), image(ui("padlock"), hit=False, preserve=True)]},
-                    {"name": "HintBand", "position": [0, -95], "components": [widget((290, 56)), image(ui("panel_light"), color="#3a2446cc", slices=SLICES, hit=False, slice_scale=0.2)],
-                     "children": [{"name": "Hint", "components": [widget((280, 50)), label(None, 30, color="#ffffff", bold=True, key="doll_choice.locked_hint")]}]},
+                    {"name": "Padlock", "position": [0, 70], "components": [widget((130, 130), wide=(W(130, 130), W(0, 70))), image(ui("padlock"), hit=False, preserve=True)]},
+                    {"name": "HintBand", "position": [0, -95], "components": [widget((290, 56), wide=(W(290, 56), W(0, -95))), image(ui("panel_light"), color="#3a2446cc", slices=SLICES, hit=False, slice_scale=0.2)],
+                     "children": [{"name": "Hint", "components": [widget((280, 50), wide=(W(280, 50), (0, 0))), label(None, 30, color="#ffffff", bold=True, key="doll_choice.locked_hint", wide_size=W(30))]}]},
                 ],
             })
             button_dol.append(ref(card_id))
@@ -458,7 +478,7 @@ def dressing_scene(groups, dolls):
             "id": card_id,
             "position": list(places[n]),
             "components": [
-                widget((320, 450)),
+                widget((320, 450), wide=(W(320, 450), WIDE_PLACES[n])),
                 image(ui("doll_card")),
                 button([press(CONTROLLER, "StartGameWithDoll", "SceneObject", ObjectArgument=ref(d["id"]))]),
             ],
@@ -469,10 +489,11 @@ def dressing_scene(groups, dolls):
         "id": "panelDollSelection",
         "components": [widget((10, 10), stretch="wh"), image(ui("panel_light"), color="#f8eef6ff", slices=SLICES)],
         "children": [
-            {"name": "Logo", "position": [0, -170], "components": [widget((560, 220), (0.5, 1)), image(ui("logo"), hit=False, preserve=True)]},
-            {"name": "Title", "position": [0, -400], "components": [widget((900, 90), (0.5, 1)), label(None, 64, bold=True, key="doll_choice.title")]},
-            {"name": "Cards", "position": [0, -80], "components": [widget((1080, 1100))], "children": cards},
+            {"name": "Logo", "position": [0, -170], "components": [widget((560, 220), (0.5, 1), wide=((900, 340), (0, -130))), image(ui("logo"), hit=False, preserve=True)]},
+            {"name": "Title", "position": [0, -400], "components": [widget((900, 90), (0.5, 1), wide=((1400, 140), (0, -500))), label(None, 64, bold=True, key="doll_choice.title", wide_size=96)]},
+            {"name": "Cards", "position": [0, -80], "components": [widget((1080, 1100), wide=((2750, 1000), (0, -260)))], "children": cards},
             settings.doll_choice_button(THIS),
+            looks.continue_card(THIS),
         ],
     }
 
@@ -501,7 +522,8 @@ def dressing_scene(groups, dolls):
         "id": "canvas",
         "components": [{"Canvas": {}}, {"CanvasHitTester": {}}],
         "children": [top_bar, item_column, group_bar, save_button, *looks.floating_buttons(THIS)] + colours_scene.colour_controls(THIS, ordered, BANNER_HEIGHT + 210)
-        + [looks.notice(THIS), doll_choice, unlock_window, unequip_q, screenshot_popup, looks.reset_question(THIS), settings.window(THIS)],
+        + [doll_choice, unlock_window, unequip_q, screenshot_popup, looks.reset_question(THIS), settings.window(THIS), looks.saved_looks_panel(THIS),
+           looks.notice(THIS)],
     }
 
     defaults = [ref("item_" + i, "EquippableItem") for i in COMMON_DEFAULTS]

@@ -58,11 +58,11 @@ def window(g):
     ])
     rows += _row(g, 5, "settings.window", [_pill(g, "WindowReset", "settingsWindowReset", (190, 0), (220, 96), [_press(g, "OnWindowResetPressed")], key="settings.window_reset")])
     children = [
-        {"name": "Title", "position": [0, 400], "components": [g.widget((600, 100)), g.label(None, 60, bold=True, key="settings.title")]},
         *rows,
         g.round_button("BtnCloseSettings", g.ui("btn_close"), (-60, -60), [_press(g, "Close")], size=100, anchor=(1, 1)),
     ]
-    popup = g.popup("SettingsWindow", "settingsPanel", (900, 1040), children)
+    # the title on the frame's ribbon, like every popup of the game
+    popup = g.popup("SettingsWindow", "settingsPanel", (900, 1040), children, title="settings.title")
     popup["components"].append({"SettingsPanel": {
         "controller": g.CONTROLLER,
         "musicToggle": g.ref("settingsMusic"),

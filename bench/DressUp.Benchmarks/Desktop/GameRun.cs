@@ -8,6 +8,20 @@ internal static class GameRun
 
     public const double DollCardY = 710;
 
+    /// <summary>The middle of the group bar's tabs and of the item column's buttons, in reference pixels.</summary>
+    public const double GroupY = 1670;
+
+    public const double ItemX = 964;
+
+    /// <summary>The save button beside the doll.</summary>
+    public const double SaveX = 100;
+
+    public const double SaveY = 1470;
+
+    public static double GroupX(int n) => 185 + 170 * n;
+
+    public static double ItemY(int n) => 364 + 190 * n;
+
     public static IReadOnlyDictionary<string, string> Environment(string? cacheName = null) =>
         new Dictionary<string, string> { ["XDG_CACHE_HOME"] = Path.Combine(BenchPaths.Scratch, cacheName ?? "cache") };
 

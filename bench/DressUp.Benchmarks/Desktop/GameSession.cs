@@ -19,13 +19,17 @@ namespace DressUp.Benchmarks.Desktop;
 
 /// <summary>
 /// The game composed as the executable does it, in this process, with its desktop window: the dressing scene
-/// loaded, art preloaded from the warm cache, a doll chosen and the dresses tab open with one dress worn.
+/// loaded (the shipped content or another folder), art preloaded from the warm cache, a doll chosen and the dresses
+/// tab open with one dress worn.
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
     public const int Width = 540;
     public const int Height = 960;
     public const float FrameSeconds = 1 / 60f;
+
+    /// <summary>The dresses tab's place in the group bar.</summary>
+    public const int DressesTab = 4;
 
     private GameSession(Runtime runtime, ContentLoader loader, DesktopHost? host)
     {
@@ -49,10 +53,11 @@ internal sealed class GameSession : IDisposable
             AudioOutput = _ => new SilentAudioOutput(),
             Capture = _ => new RecordingScreenCapture(),
             Pictures = r => new RecordingPictureRenderer(r),
+            Clipboard = _ => new RecordingClipboard(),
         }), null);
 
     /// <summary>Opens the window, loads the scene and plays into the dressing screen.</summary>
-    public static GameSession OpenDressing()
+    public static GameSession OpenDressing(string? content = null)
     {
         BenchPaths.RequireDisplay();
         var fonts = Path.Combine(BenchPaths.Content, "fonts");
@@ -64,18 +69,19 @@ internal sealed class GameSession : IDisposable
             BoldFontPath = Path.Combine(fonts, "DressUpSans-Bold.otf"),
             ArtCacheFolder = ArtCache,
         }, Services()) ?? throw new InvalidOperationException("The game window could not be opened.");
-        var session = Start(host.Runtime, host);
+        var session = Start(host.Runtime, host, content);
         host.Preload([.. session.Loader.Assets.Sprites], session.Loader.Assets.Sounds);
         session.Play(180);
-        session.Click(95, 606);   // the first doll
+        session.Press(GameRun.DollCardX, GameRun.DollCardY);
         session.Play(180);
-        session.Click(431, 50);   // the dresses tab
+        session.Press(GameRun.GroupX(DressesTab), GameRun.GroupY);
         session.Play(240);
-        session.Click(481, 595);  // a dress
+        session.Press(GameRun.ItemX, GameRun.ItemY(0));
         session.Play(240);
         // Sharper art asked for by the camera's framing is rasterised in the background: let it arrive.
         Thread.Sleep(1500);
         session.Play(60);
+        session.RequireWorn("dress");
         return session;
     }
 
@@ -94,9 +100,9 @@ internal sealed class GameSession : IDisposable
         }, new SdkAvailability(), Path.Combine(BenchPaths.Scratch, "pictures"), SkiaImaging.Shared, _ => { });
     }
 
-    private static GameSession Start(Runtime runtime, DesktopHost? host)
+    private static GameSession Start(Runtime runtime, DesktopHost? host, string? content = null)
     {
-        var loader = new ContentLoader(BenchPaths.Content, SkiaImaging.Shared);
+        var loader = new ContentLoader(content ?? BenchPaths.Content, SkiaImaging.Shared);
         loader.RegisterAssembly(typeof(GameDressUp).Assembly);
         runtime.Scenes.Source = loader;
         GameRuntime.Use(runtime);
@@ -112,6 +118,24 @@ internal sealed class GameSession : IDisposable
             Host.Present();
         }
     }
+
+    /// <summary>
+    /// Throws unless the world quads of the frame show an item whose picture is named with <paramref name="kind"/>:
+    /// the set-up really opened that tab and dressed the doll.
+    /// </summary>
+    public void RequireWorn(string kind)
+    {
+        var list = FrameDrawer.For(Runtime).Build();
+        var names = new List<string>();
+        foreach (ref readonly var q in list.Sprites)
+            names.Add(q.Sprite.Name);
+        if (!names.Any(n => n.Contains(kind, StringComparison.OrdinalIgnoreCase)))
+            throw new InvalidOperationException($"The frame shows no {kind}: {string.Join(", ", names)}");
+    }
+
+    /// <summary>Presses at a reference point of the interface (1080 x 1920 from the top-left), as a player does.</summary>
+    public void Press(double referenceX, double referenceY) =>
+        Click((float)(referenceX * Width / 1080), (float)(Height - referenceY * Height / 1920));
 
     /// <summary>Presses and releases at a point of the window (pixels, lower-left origin).</summary>
     public void Click(float x, float y)

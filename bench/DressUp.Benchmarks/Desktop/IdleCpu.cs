@@ -4,31 +4,42 @@ namespace DressUp.Benchmarks.Desktop;
 
 /// <summary>
 /// CPU the game uses standing still on the dressing screen (a doll chosen, nothing touched), measured over the whole
-/// process from the kernel's counters, against the bare SDL program idling with the first frame's pictures. Both run
-/// at the same time, so they see the same machine. Not a timing: printed beside the benchmarks.
+/// process from the kernel's counters, with the shipped wardrobe and with the ten-times one, against the bare SDL
+/// program idling with the first frame's pictures. All three run at the same time, so they see the same machine. Not a
+/// timing: printed beside the benchmarks.
 /// </summary>
 internal static class IdleCpu
 {
-    public static int Run(double seconds, string? content)
+    public static int Run(double seconds)
     {
         BenchPaths.RequireDisplay();
         BenchPaths.RequireBuilt(BenchPaths.GameDll);
         BenchPaths.RequireBuilt(BenchPaths.BareWindowDll);
         var pngs = FirstFramePictures.Export();
+        var tenTimes = Wardrobes.TenTimes();
         var size = $"{GameSession.Width}x{GameSession.Height}";
-        using var bare = PlayedProcess.Start(null, BenchPaths.BareWindowDll, pngs, size, "--idle", (seconds + 30).ToString(CultureInfo.InvariantCulture));
-        using var game = GameRun.Start("idle", content);
-        game.WaitForLine("Game ready");
-        game.FindWindow();
-        game.Press(GameRun.DollCardX, GameRun.DollCardY, GameSession.Width, GameSession.Height);
+        using var bare = PlayedProcess.Start(null, BenchPaths.BareWindowDll, pngs, size, "--idle", (seconds + 60).ToString(CultureInfo.InvariantCulture));
+        using var shipped = GameRun.Start("idle", null);
+        using var larger = GameRun.Start("idle-tenfold", tenTimes);
+        var left = 0;
+        foreach (var game in new[] { shipped, larger })
+        {
+            game.WaitForLine("Game ready", 120);
+            game.FindWindow();
+            game.MoveWindow(left, 0);
+            left += GameSession.Width + 20;
+            Thread.Sleep(300);
+            game.Press(GameRun.DollCardX, GameRun.DollCardY, GameSession.Width, GameSession.Height);
+        }
         bare.WaitForLine("textures");
         // Let the chosen doll's pictures arrive and the glide to it end.
         Thread.Sleep(4000);
-        var share = Task.Run(() => game.CpuShareOver(seconds));
+        var a = Task.Run(() => shipped.CpuShareOver(seconds));
+        var b = Task.Run(() => larger.CpuShareOver(seconds));
         var floor = bare.CpuShareOver(seconds);
-        var played = share.Result;
-        Console.WriteLine($"idle CPU over {seconds:F0} s{(content == null ? "" : " (" + content + ")")}: game on the dressing screen {played * 100:F2} % of one core, "
-            + $"bare SDL window {floor * 100:F2} %, difference {(played - floor) * 100:F2} points");
+        Task.WaitAll(a, b);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"idle CPU over {seconds:F0} s on the dressing screen: game {a.Result * 100:F2} % of one core, ten-times wardrobe {b.Result * 100:F2} %, bare SDL window {floor * 100:F2} %"));
         return 0;
     }
 }

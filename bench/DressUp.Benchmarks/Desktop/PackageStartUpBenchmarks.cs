@@ -34,7 +34,7 @@ public class PackageStartUpBenchmarks
             "-p:JsonSerializerIsReflectionEnabledByDefault=true",
             "-p:CustomAfterMicrosoftCommonTargets=" + Path.Combine(BenchPaths.Root, "bench", "DressUp.Benchmarks", "Desktop", "aot-roots.props"));
         BenchPaths.RunProgramToEnd(_env, Path.Combine(Published("r2r"), "DressUp"), GameArgs("120"));
-        _pngs = StartUpBenchmarks.ExportPngs();
+        _pngs = FirstFramePictures.Export();
     }
 
     private static void Publish(string project, string kind, params string[] extra) =>

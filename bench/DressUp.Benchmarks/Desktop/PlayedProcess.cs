@@ -68,6 +68,10 @@ internal sealed class PlayedProcess : IDisposable
         throw new InvalidOperationException("the window never showed");
     }
 
+    /// <summary>Moves the window to a place of the screen, so windows measured side by side do not cover each other.</summary>
+    public void MoveWindow(int x, int y) =>
+        Xdo(true, "windowmove", "--sync", _windowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Presses at a reference point (1080 x 1920, from the top-left) of a window of the given size, then moves away.</summary>
     public void Press(double referenceX, double referenceY, int windowWidth, int windowHeight)
     {

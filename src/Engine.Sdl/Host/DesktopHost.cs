@@ -30,6 +30,9 @@ public sealed class DesktopHost : IDisposable
     // what is shown from a frame call without asking for frames.
     private const double IdleCheckSeconds = 0.25;
 
+    // Pixel bytes uploaded since the last collection above which the game, coming to rest, collects them.
+    private const long CollectAfterBytes = 8L << 20;
+
     // A frame may start this much before a whole display interval has passed, so a vsync-paced loop is never held
     // back past the next refresh by jitter.
     private const double PacingSlackSeconds = 0.002;
@@ -51,6 +54,8 @@ public sealed class DesktopHost : IDisposable
     private readonly TextRasterizer _bold;
     private readonly ArtRasterizer _rasterizer;
     private FrameFingerprint _shown;
+    private Task<RasterizedArt?>? _icon;
+    private long _garbageBytes;
     private bool _anyShown;
 
     private DesktopHost(SdlWindow window, DesktopHostOptions options, RuntimeOptions services)
@@ -72,6 +77,7 @@ public sealed class DesktopHost : IDisposable
                 AudioOutput = _ => _audioOutput,
                 Capture = _ => _capture,
                 Pictures = r => new SkiaPictureRenderer(r, options.ArtCacheFolder),
+                Clipboard = _ => new SdlClipboard(LogError),
             });
         }
         catch
@@ -93,8 +99,10 @@ public sealed class DesktopHost : IDisposable
         _runtime.MainThread.Posted = wake;
         _runtime.Messages.Posted = wake;
         UpdateScreenSize();
-        if (options.IconPath != null && rasterizer.TryLoad(options.IconPath, 0.25f, out var icon, out _))
-            window.SetIcon(icon);
+        // The icon is drawn off the main thread and set with the first frame after it is ready: on a cold start its
+        // art is the first SVG of the run, and parsing it would hold up the first frame.
+        if (options.IconPath is { } iconPath)
+            _icon = Task.Run(() => rasterizer.TryLoad(iconPath, 0.25f, out var icon, out _) ? icon : null);
     }
 
     /// <summary>
@@ -104,7 +112,7 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="ArgumentException">A service other than the host's own is missing from <paramref name="services"/>.</exception>
     public static DesktopHost? Open(DesktopHostOptions options, RuntimeOptions services)
     {
-        services.EnsureComplete(nameof(RuntimeOptions.AudioOutput), nameof(RuntimeOptions.Capture), nameof(RuntimeOptions.Pictures));
+        services.EnsureComplete(nameof(RuntimeOptions.AudioOutput), nameof(RuntimeOptions.Capture), nameof(RuntimeOptions.Pictures), nameof(RuntimeOptions.Clipboard));
         var log = services.Log!;
         var prefs = services.Preferences!;
         var width = options.Width ?? prefs.GetInt(WidthKey, DefaultWidth);
@@ -142,6 +150,12 @@ public sealed class DesktopHost : IDisposable
     public string RendererName => _window.RendererName;
 
     public bool IsSilent => _audio.IsSilent;
+
+    /// <summary>
+    /// Decodes the sounds before the first frame. Pictures are loaded on demand: each frame loads those it draws
+    /// for the first time before it is drawn, so the first frame loads only what it shows.
+    /// </summary>
+    public void Preload(IEnumerable<SoundClip> clips) => _audioOutput.Preload(clips);
 
     /// <summary>Rasterises the given pictures before the first frame, showing a progress bar, and decodes the sounds.</summary>
     public void Preload(IReadOnlyCollection<Sprite> sprites, IEnumerable<SoundClip> clips)
@@ -217,6 +231,14 @@ public sealed class DesktopHost : IDisposable
                 ResetWindow();
             UpdateScreenSize();
             moving = RunFrame(dt);
+            _garbageBytes += _sprites.TakeAdoptedBytes();
+            if (!moving && _garbageBytes > CollectAfterBytes)
+            {
+                // Pixels read or rasterised are garbage once uploaded; with no allocation in steady state no
+                // collection would come to free them, so one is asked for as the game comes to rest.
+                _garbageBytes = 0;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
             frames++;
             if (maxFrames is { } m && frames >= m)
                 break;
@@ -224,6 +246,7 @@ public sealed class DesktopHost : IDisposable
                 _labels.Trim(_runtime.Clock.FrameCount);
         }
         RememberWindow();
+        _runtime.Stop();
     }
 
     /// <summary>
@@ -253,12 +276,20 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public bool RunFrame(float dt)
     {
+        if (_icon is { IsCompleted: true } icon)
+        {
+            _icon = null;
+            if (icon.IsCompletedSuccessfully && icon.Result is { } art)
+                _window.SetIcon(art);
+        }
         _runtime.Step(dt);
+        _sprites.BeginFrame(_runtime.Clock.FrameCount);
         _sprites.AdoptFinished();
         _painter.Build();
-        _batch.BeginFingerprint(_painter.Clear);
-        _painter.Paint(_batch);
-        var fingerprint = _batch.EndFingerprint();
+        var fingerprint = Fingerprint();
+        // Pictures shown for the first time are loaded now, before the frame is drawn, so none shows blank.
+        if (_sprites.LoadMissing())
+            fingerprint = Fingerprint();
         var redraw = _pump.NeedsRedraw || !_anyShown || fingerprint != _shown;
         if (!redraw && !_capture.HasRequests)
         {
@@ -277,6 +308,13 @@ public sealed class DesktopHost : IDisposable
         return redraw;
     }
 
+    private FrameFingerprint Fingerprint()
+    {
+        _batch.BeginFingerprint(_painter.Clear);
+        _painter.Paint(_batch);
+        return _batch.EndFingerprint();
+    }
+
     /// <summary>The CPU side of a frame: steps the runtime, builds the draw list and issues its draw calls.</summary>
     internal void DrawFrame(float dt)
     {
@@ -287,6 +325,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Builds the draw list of the scene as it stands and issues its draw calls.</summary>
     internal void Draw()
     {
+        _sprites.BeginFrame(_runtime.Clock.FrameCount);
         _sprites.AdoptFinished();
         _painter.Build();
         _batch.BeginFrame(_painter.Clear);

@@ -118,18 +118,7 @@ internal sealed class ScenePainter(Runtime runtime, SpriteTextures sprites, Labe
         var rect = w.Rect;
         if (w.Text is not { Length: > 0 } text || rect.Width < 1 || rect.Height < 1)
             return;
-        var (ax, ay) = w.Alignment switch
-        {
-            TextAlignment.TopLeft => (TextAlignX.Left, TextAlignY.Top),
-            TextAlignment.Top => (TextAlignX.Centre, TextAlignY.Top),
-            TextAlignment.TopRight => (TextAlignX.Right, TextAlignY.Top),
-            TextAlignment.Left => (TextAlignX.Left, TextAlignY.Middle),
-            TextAlignment.Center => (TextAlignX.Centre, TextAlignY.Middle),
-            TextAlignment.Right => (TextAlignX.Right, TextAlignY.Middle),
-            TextAlignment.BottomLeft => (TextAlignX.Left, TextAlignY.Bottom),
-            TextAlignment.Bottom => (TextAlignX.Centre, TextAlignY.Bottom),
-            _ => (TextAlignX.Right, TextAlignY.Bottom),
-        };
+        var (ax, ay) = TextAlignments.Of(w.Alignment);
         // Rendered white and tinted, so a colour change reuses the texture.
         var size = labels.FittedSize(text, MathF.Round(w.FontSize), MathF.Round(w.DesignedFontSize), (int)rect.Width, (int)rect.Height, w.Wrap, w.Bold);
         var style = new TextStyle(size, new Rgba32(255, 255, 255), (int)rect.Width, (int)rect.Height, ax, ay, w.Wrap);

@@ -11,6 +11,10 @@ namespace DressUp.Engine.Sdl.Host;
 /// its art with the colours spliced in; until it is ready the variant last drawn of the same picture stands in, so a
 /// recolour shows the old colour for a frame or two, never nothing. Variant textures are held within
 /// <see cref="VariantBudgetBytes"/>, the least recently drawn released first.
+/// <para>Pictures are loaded on demand: one asked for with no version at hand at all is noted, and the host loads
+/// all such pictures of a frame at once, in parallel, before drawing it (<see cref="LoadMissing"/>), so nothing
+/// shows blank. Once a picture's version at the step asked for is drawn, its blurrier versions go; all textures are
+/// held within <see cref="BudgetBytes"/>, those not drawn for a while released first.</para>
 /// </summary>
 internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore textures, Action<string> logError)
 {
@@ -29,6 +33,28 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     private readonly Dictionary<(Sprite, int), LinkedListNode<(Sprite Sprite, int Step)>> _variantNodes = [];
     private readonly ConcurrentDictionary<string, RecolourableSvg?> _recolourable = new(StringComparer.Ordinal);
     private long _variantBytes;
+    // Uploaded versions per picture, so "anything at hand?" is one look-up.
+    private readonly Dictionary<Sprite, int> _versions = [];
+    private readonly Dictionary<(Sprite, int), long> _lastUsed = [];
+    private readonly List<(Sprite Sprite, int Step)> _missing = [];
+    private readonly HashSet<(Sprite, int)> _missingSet = [];
+    private readonly List<((Sprite Sprite, int Step) Key, long LastUsed)> _stale = [];
+    private long _bytes;
+    private long _frame;
+    private long _adoptedBytes;
+    private long _nextTrim;
+
+    /// <summary>Frames a texture is kept at least after it was last drawn, whatever the budget.</summary>
+    public const int KeepFrames = 120;
+
+    /// <summary>Texture memory for pictures above which those not drawn for <see cref="KeepFrames"/> frames are released.</summary>
+    public long BudgetBytes { get; set; } = 64L << 20;
+
+    /// <summary>Texture bytes held for pictures now.</summary>
+    public long Bytes => _bytes;
+
+    /// <summary>Picture textures held now, all versions counted.</summary>
+    public int Count => _entries.Count;
 
     /// <summary>Most texture memory held for colour variants; the art as drawn is not counted.</summary>
     public long VariantBudgetBytes { get; set; } = 96L << 20;
@@ -95,10 +121,15 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         if (_entries.ContainsKey((sprite, step)))
             return;
         _entries[(sprite, step)] = new Entry(textures.Upload(art), art.Content, art.FrameWidth, art.FrameHeight, ScaleOf(step));
+        _versions[sprite] = _versions.GetValueOrDefault(sprite) + 1;
+        _lastUsed[(sprite, step)] = _frame;
+        var size = (long)art.Width * art.Height * 4;
+        _bytes += size;
+        _adoptedBytes += art.Pixels.Length;
         if (sprite.Colours.IsNone)
             return;
         _variantNodes[(sprite, step)] = _variantOrder.AddFirst((sprite, step));
-        _variantBytes += (long)art.Width * art.Height * 4;
+        _variantBytes += size;
         while (_variantBytes > VariantBudgetBytes && _variantOrder.Count > 1)
             Release(_variantOrder.Last!.Value);
     }
@@ -120,17 +151,104 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         if (_entries.TryGetValue((sprite, step), out entry))
         {
             Drawn(sprite, step);
+            if (_versions[sprite] > 1)
+                DropBlurrier(sprite, step);
             return true;
         }
-        if (sprite.SourcePath != null && !_nothingToDraw.Contains((sprite, step)) && _inFlight.Add((sprite, step)))
-            RasterizeLater(sprite, step);
-        if (TryNearest(sprite, step, out entry))
+        var wanted = sprite.SourcePath != null && !_nothingToDraw.Contains((sprite, step)) && !_inFlight.Contains((sprite, step));
+        if (TryNearest(sprite, step, out entry) || TryStandIn(sprite, step, out entry))
+        {
+            // Something stands in meanwhile: the version asked for is made in the background.
+            if (wanted && _inFlight.Add((sprite, step)))
+                RasterizeLater(sprite, step);
             return true;
-        // A colour not made yet: the colours this picture was last drawn in stand in, else the art as drawn.
-        var family = sprite.Base;
-        return (_lastDrawn.TryGetValue(family, out var last) && last != sprite && TryNearest(last, step, out entry))
-            || (family != sprite && TryNearest(family, step, out entry));
+        }
+        // Nothing at hand at all: the host loads it before the frame is drawn.
+        if (wanted && _missingSet.Add((sprite, step)))
+            _missing.Add((sprite, step));
+        return false;
     }
+
+    // A colour not made yet: the colours this picture was last drawn in stand in, else the art as drawn.
+    private bool TryStandIn(Sprite sprite, int step, out Entry entry)
+    {
+        var family = sprite.Base;
+        if (_lastDrawn.TryGetValue(family, out var last) && last != sprite && TryNearest(last, step, out entry))
+            return true;
+        entry = default;
+        return family != sprite && TryNearest(family, step, out entry);
+    }
+
+    /// <summary>Pictures asked for this frame with nothing at hand, waiting for <see cref="LoadMissing"/>.</summary>
+    public int MissingCount => _missing.Count;
+
+    /// <summary>
+    /// Loads every picture asked for with nothing at hand, all at once in parallel, and uploads them: a picture about
+    /// to show for the first time shows at once, never blank. Returns whether anything was loaded.
+    /// </summary>
+    public bool LoadMissing()
+    {
+        if (_missing.Count == 0)
+            return false;
+        var wanted = _missing.ToArray();
+        _missing.Clear();
+        _missingSet.Clear();
+        var arts = new RasterizedArt?[wanted.Length];
+        Parallel.For(0, wanted.Length, i => arts[i] = RasterizeNow(wanted[i].Sprite, wanted[i].Step));
+        for (var i = 0; i < wanted.Length; i++)
+            Adopt(wanted[i].Sprite, wanted[i].Step, arts[i]);
+        return true;
+    }
+
+    /// <summary>Starts a frame: what is drawn from now on counts as drawn in <paramref name="frame"/>; over budget, old textures go.</summary>
+    public void BeginFrame(long frame)
+    {
+        _frame = frame;
+        if (_bytes > BudgetBytes && frame >= _nextTrim)
+        {
+            _nextTrim = frame + 30;
+            Trim();
+        }
+    }
+
+    /// <summary>Pixel bytes read or rasterised since the last call: managed copies now garbage once uploaded.</summary>
+    public long TakeAdoptedBytes()
+    {
+        var b = _adoptedBytes;
+        _adoptedBytes = 0;
+        return b;
+    }
+
+    // Releases the textures not drawn for a while, least recently drawn first, until the budget holds.
+    private void Trim()
+    {
+        _stale.Clear();
+        foreach (var (key, last) in _lastUsed)
+        {
+            if (_frame - last > KeepFrames)
+                _stale.Add((key, last));
+        }
+        _stale.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
+        foreach (var (key, _) in _stale)
+        {
+            if (_bytes <= BudgetBytes)
+                break;
+            Release(key);
+        }
+        _stale.Clear();
+    }
+
+    // The version asked for is drawn: the blurrier ones of the same picture are no longer needed.
+    private void DropBlurrier(Sprite sprite, int step)
+    {
+        for (var s = step - 1; s >= MinStep && _versions.GetValueOrDefault(sprite) > 1; s--)
+        {
+            if (_lastUsed.TryGetValue((sprite, s), out var last) && last < _frame)
+                Release((sprite, s));
+        }
+    }
+
+    private static int MinStep => StepFor(0);
 
     /// <summary>Whether the sprite's own texture at the step for <paramref name="scale"/> exists (no stand-in).</summary>
     public bool Has(Sprite sprite, float scale, out Entry entry) => _entries.TryGetValue((sprite, StepFor(scale)), out entry);
@@ -164,6 +282,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
 
     private void Drawn(Sprite sprite, int step)
     {
+        _lastUsed[(sprite, step)] = _frame;
         _lastDrawn[sprite.Base] = sprite;
         if (!sprite.Colours.IsNone && _variantNodes.TryGetValue((sprite, step), out var node) && node != _variantOrder.First)
         {
@@ -174,24 +293,23 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
 
     private void Release((Sprite Sprite, int Step) key)
     {
-        if (_variantNodes.Remove(key, out var node))
-            _variantOrder.Remove(node);
         if (!_entries.Remove(key, out var e))
             return;
-        _variantBytes -= (long)e.Content.Width * e.Content.Height * 4;
-        textures.Release(e.Texture);
-        if (_lastDrawn.TryGetValue(key.Sprite.Base, out var last) && last == key.Sprite && !HasAny(key.Sprite))
-            _lastDrawn.Remove(key.Sprite.Base);
-    }
-
-    private bool HasAny(Sprite sprite)
-    {
-        for (var step = -16; step <= StepFor(MaxScale); step++)
+        var size = (long)e.Content.Width * e.Content.Height * 4;
+        _bytes -= size;
+        if (_variantNodes.Remove(key, out var node))
         {
-            if (_entries.ContainsKey((sprite, step)))
-                return true;
+            _variantOrder.Remove(node);
+            _variantBytes -= size;
         }
-        return false;
+        _lastUsed.Remove(key);
+        if (_versions.GetValueOrDefault(key.Sprite) <= 1)
+            _versions.Remove(key.Sprite);
+        else
+            _versions[key.Sprite]--;
+        textures.Release(e.Texture);
+        if (_lastDrawn.TryGetValue(key.Sprite.Base, out var last) && last == key.Sprite && !_versions.ContainsKey(key.Sprite))
+            _lastDrawn.Remove(key.Sprite.Base);
     }
 
     // The markers of a picture's art are found once per file; null when the file cannot be read or is not

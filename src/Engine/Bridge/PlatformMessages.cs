@@ -33,10 +33,16 @@ public sealed class PlatformMessages
     /// <summary>Delivers one message now; exceptions in the receiving method are logged and swallowed.</summary>
     public static void DeliverOne(Runtime runtime, string target, string method, string payload)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (string.IsNullOrEmpty(target) || string.IsNullOrEmpty(method))
+        {
+            runtime.Log.Warning($"Message {Shown(method)} for '{Shown(target)}' dropped: it names no object or no method");
+            return;
+        }
         var o = runtime.Scenes.FindShown(target);
         if (o == null)
         {
-            runtime.Log.Warning($"Message {method} for '{target}' dropped: no such object");
+            runtime.Log.Warning($"Message {Shown(method)} for '{Shown(target)}' dropped: no such object");
             return;
         }
         var delivered = false;
@@ -58,12 +64,33 @@ public sealed class PlatformMessages
             }
         }
         if (!delivered)
-            runtime.Log.Warning($"Message {method} for '{target}' has no receiver");
+            runtime.Log.Warning($"Message {Shown(method)} for '{Shown(target)}' has no receiver");
     }
 
+    /// <summary>
+    /// The message method of that name: public, returning nothing, taking one text or nothing, and declared by the
+    /// component's own classes. The engine's component base (Destroy, StopRoutines, ...), object's members and
+    /// property accessors are no messages, whatever name the phone's side sends.
+    /// </summary>
     private static MethodInfo? FindReceiver(Type type, string method)
     {
         var withText = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, [typeof(string)]);
-        return withText ?? type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        if (IsMessageMethod(withText))
+            return withText;
+        var bare = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        return IsMessageMethod(bare) ? bare : null;
+    }
+
+    private static bool IsMessageMethod(MethodInfo? m) =>
+        m != null && m.ReturnType == typeof(void) && !m.IsSpecialName && !m.IsGenericMethodDefinition
+        && m.DeclaringType is { } declaring && declaring.IsSubclassOf(typeof(Scene.Component));
+
+    // Names come from the phone's side: shown short and on one line.
+    private static string Shown(string? name)
+    {
+        if (name == null)
+            return "(none)";
+        var shown = name.Length > 60 ? name[..60] + "..." : name;
+        return new string([.. shown.Select(c => char.IsControl(c) ? '?' : c)]);
     }
 }

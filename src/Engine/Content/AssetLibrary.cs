@@ -3,6 +3,7 @@ using DressUp.Engine.Audio;
 using DressUp.Engine.Imaging;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Rendering;
+using DressUp.Engine.Storage;
 
 namespace DressUp.Engine.Content;
 
@@ -27,6 +28,12 @@ public sealed class AssetLibrary
     }
 
     public string ContentRoot { get; }
+
+    /// <summary>Largest sound file taken, in bytes (some minutes of CD-quality music).</summary>
+    public const long MaxSoundBytes = 64 * 1024 * 1024;
+
+    /// <summary>Largest picture file taken, in bytes (the rasteriser's own limit for SVG documents).</summary>
+    public const long MaxPictureBytes = 8 * 1024 * 1024;
 
     /// <summary>Cells along the longer side of a sprite's alpha mask.</summary>
     public int MaskResolution { get; set; } = 128;
@@ -66,6 +73,12 @@ public sealed class AssetLibrary
         {
             problem = null;
             return known;
+        }
+        // Content is outside input: a pipe or device in a picture's place would hang the header's reading.
+        if (RegularFile.Probe(full, MaxPictureBytes) is { Succeeded: false } unreadable)
+        {
+            problem = $"'{relativePath}': {unreadable.Problem}";
+            return null;
         }
         if (PictureSize.Read(full, out problem) is not { } size)
         {
@@ -133,17 +146,13 @@ public sealed class AssetLibrary
 
     private static float? ReadLength(string path, out string? problem)
     {
-        byte[] bytes;
-        try
+        var read = RegularFile.Read(path, MaxSoundBytes);
+        if (!read.Succeeded)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"cannot read '{Path.GetFileName(path)}': {e.Message}";
+            problem = $"cannot read '{Path.GetFileName(path)}': {read.Problem}";
             return null;
         }
-        if (!WavFile.TryRead(bytes, out var layout, out var error))
+        if (!WavFile.TryRead(read.Bytes, out var layout, out var error))
         {
             problem = error;
             return null;

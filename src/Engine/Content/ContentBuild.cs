@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using DressUp.Engine.Scene;
+using DressUp.Engine.Storage;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -14,6 +15,9 @@ namespace DressUp.Engine.Content;
 internal sealed partial class ContentBuild
 {
     private const int MaxDepth = 256;
+
+    // Far above any scene or template file; the shape check bounds what it may expand to.
+    private const long MaxFileBytes = 16 * 1024 * 1024;
 
     private static readonly HashSet<string> ObjectKeys = ["name", "id", "shown", "position", "rotation", "scale", "components", "children"];
 
@@ -53,6 +57,9 @@ internal sealed partial class ContentBuild
         var full = _loader.Assets.Resolve(relativePath);
         if (full == null || !File.Exists(full))
             return false;
+        // A pipe or device in a scene file's place would hang the parser, a huge file fill the memory.
+        if (RegularFile.Probe(full, MaxFileBytes) is { Succeeded: false } unreadable)
+            throw new ContentSyntaxException(relativePath, 1, 1, $"cannot read the file: {unreadable.Problem}");
         if (!_filesSeen.Add(full))
         {
             // Included twice, or an include cycle: the first load already holds its objects.
@@ -78,11 +85,10 @@ internal sealed partial class ContentBuild
         Scanner? scanner = null;
         try
         {
-            using (var shape = new StreamReader(fullPath))
-                YamlShape.Check(shape, shownPath);
+            // One pass: the limits are checked on the events as the document is built from them.
             using var reader = new StreamReader(fullPath);
             scanner = new Scanner(reader);
-            stream.Load(new Parser(scanner));
+            stream.Load(YamlShape.Checked(new Parser(scanner), shownPath));
         }
         catch (AnchorNotFoundException e)
         {

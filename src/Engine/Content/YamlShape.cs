@@ -4,7 +4,7 @@ using YamlDotNet.Core.Events;
 namespace DressUp.Engine.Content;
 
 /// <summary>
-/// A pass over a file's parser events before its document is built. The document model recurses once per level
+/// A watch over a file's parser events as its document is built from them. The document model recurses once per level
 /// and the build walks every alias as a copy of its anchor, so a deeply nested file overflows the stack and a few
 /// hundred bytes of aliases of aliases expand to gigabytes; here, where the events stream by one at a time, depth
 /// and the size the file expands to are counted and bounded.
@@ -26,63 +26,64 @@ internal static class YamlShape
     {
         try
         {
-            Walk(reader, shownPath);
+            var parser = Checked(new Parser(new Scanner(reader)), shownPath);
+            while (parser.MoveNext())
+            {
+            }
         }
         catch (Exception e) when (e is YamlException or InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
         }
     }
 
-    private static void Walk(TextReader reader, string shownPath)
+    /// <summary>
+    /// The events of <paramref name="parser"/> with the limits checked as they stream by, so a document can be built
+    /// in the same pass: the model is never more than <see cref="MaxNesting"/> levels deep when the check throws.
+    /// </summary>
+    public static IParser Checked(IParser parser, string shownPath) => new ShapeCheckedParser(parser, shownPath);
+
+    /// <summary>Counts one event; throws once the file nests or expands beyond the limits.</summary>
+    internal static void Count(ParsingEvent e, ShapeCount count, string shownPath)
     {
-        var parser = new Parser(new Scanner(reader));
-        var anchors = new Dictionary<string, long>(StringComparer.Ordinal);
-        // One open collection per level: its anchor (if any) and the nodes it holds so far.
-        var open = new Stack<(string? Anchor, long Nodes)>();
-        long total = 0;
-        while (parser.MoveNext())
+        long nodes;
+        switch (e)
         {
-            var e = parser.Current!;
-            long nodes;
-            switch (e)
-            {
-                case MappingStart or SequenceStart:
-                    if (open.Count >= MaxNesting)
-                        throw Beyond(shownPath, e.Start, $"nested more than {MaxNesting} levels deep");
-                    var anchor = ((NodeEvent)e).Anchor;
-                    open.Push((anchor.IsEmpty ? null : anchor.Value, 1));
-                    continue;
-                case MappingEnd or SequenceEnd:
-                    var (name, held) = open.Pop();
-                    if (name != null)
-                        anchors[name] = held;
-                    nodes = held;
-                    break;
-                case Scalar s:
-                    nodes = 1;
-                    if (!s.Anchor.IsEmpty)
-                        anchors[s.Anchor.Value] = 1;
-                    break;
-                case AnchorAlias a:
-                    // An unknown anchor is left to the document model, which names it.
-                    nodes = anchors.GetValueOrDefault(a.Value.Value, 1);
-                    break;
-                default:
-                    continue;
-            }
-            if (open.Count > 0)
-            {
-                var (anchor, held) = open.Pop();
-                open.Push((anchor, held + nodes));
-                if (held + nodes > MaxExpandedNodes)
-                    throw Expands(shownPath, e.Start);
-            }
-            else
-            {
-                total += nodes;
-                if (total > MaxExpandedNodes)
-                    throw Expands(shownPath, e.Start);
-            }
+            case MappingStart or SequenceStart:
+                if (count.Open.Count >= MaxNesting)
+                    throw Beyond(shownPath, e.Start, $"nested more than {MaxNesting} levels deep");
+                var anchor = ((NodeEvent)e).Anchor;
+                count.Open.Push((anchor.IsEmpty ? null : anchor.Value, 1));
+                return;
+            case MappingEnd or SequenceEnd:
+                var (name, held) = count.Open.Pop();
+                if (name != null)
+                    count.Anchors[name] = held;
+                nodes = held;
+                break;
+            case Scalar s:
+                nodes = 1;
+                if (!s.Anchor.IsEmpty)
+                    count.Anchors[s.Anchor.Value] = 1;
+                break;
+            case AnchorAlias a:
+                // An unknown anchor is left to the document model, which names it.
+                nodes = count.Anchors.GetValueOrDefault(a.Value.Value, 1);
+                break;
+            default:
+                return;
+        }
+        if (count.Open.Count > 0)
+        {
+            var (anchor, held) = count.Open.Pop();
+            count.Open.Push((anchor, held + nodes));
+            if (held + nodes > MaxExpandedNodes)
+                throw Expands(shownPath, e.Start);
+        }
+        else
+        {
+            count.Total += nodes;
+            if (count.Total > MaxExpandedNodes)
+                throw Expands(shownPath, e.Start);
         }
     }
 

@@ -19,16 +19,16 @@ public interface IPictureRasterizer
     /// <param name="maxSide">Largest frame side accepted.</param>
     /// <param name="name">Used in error messages only.</param>
     /// <param name="image">The untrimmed pixels of the whole frame.</param>
-    /// <param name="error">Why it failed, when it did.</param>
-    bool TryRasterizeSvg(byte[] svg, float scale, int maxSide, string name, [NotNullWhen(true)] out PixelImage? image, out string error);
+    /// <param name="failure">Why it failed, when it did.</param>
+    bool TryRasterizeSvg(byte[] svg, float scale, int maxSide, string name, [NotNullWhen(true)] out PixelImage? image, out string failure);
 
     /// <summary>Decodes PNG (or JPEG) bytes into premultiplied pixels; false with a readable error otherwise.</summary>
     /// <param name="encoded">The file's bytes.</param>
     /// <param name="maxSide">Largest side accepted.</param>
     /// <param name="name">Used in error messages only.</param>
     /// <param name="image">The pixels.</param>
-    /// <param name="error">Why it failed, when it did.</param>
-    bool TryDecode(byte[] encoded, int maxSide, string name, [NotNullWhen(true)] out PixelImage? image, out string error);
+    /// <param name="failure">Why it failed, when it did.</param>
+    bool TryDecode(byte[] encoded, int maxSide, string name, [NotNullWhen(true)] out PixelImage? image, out string failure);
 
     /// <summary>
     /// The coverage of an SVG or PNG file drawn over its whole frame of <paramref name="width"/> by

@@ -29,6 +29,9 @@ public sealed class InputState
     /// <summary>The wheel movement of this frame.</summary>
     public Vector2 WheelDelta { get; private set; }
 
+    /// <summary>Text typed this frame (the platform's text input, after any input method), in order.</summary>
+    public string TypedText { get; private set; } = string.Empty;
+
     /// <summary>The touches of this frame, in the order the fingers went down.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
 
@@ -72,6 +75,7 @@ public sealed class InputState
         _fingersChanged.Clear();
         _keysChanged.Clear();
         WheelDelta = Vector2.Zero;
+        TypedText = string.Empty;
 
         // Fingers that ended last frame are gone; the others rest until they move.
         _touches.RemoveAll(t => t.Phase is TouchPhase.Ended or TouchPhase.Cancelled);
@@ -125,6 +129,9 @@ public sealed class InputState
                     _down.Add(k.Key);
                 else if (!k.IsDown && _held.Remove(k.Key) && !_consumed.Remove(k.Key))
                     _up.Add(k.Key);
+                return true;
+            case TextTyped t:
+                TypedText += t.Text;
                 return true;
             case FingerChanged f:
                 return AcceptFinger(f);

@@ -29,6 +29,13 @@ public sealed class Label : Component
     /// <summary>Font size in reference units.</summary>
     public float FontSize { get; set; } = 48;
 
+    /// <summary>The font size used instead of <see cref="FontSize"/> while the window is wider than tall; null keeps it.</summary>
+    public float? LandscapeFontSize { get; set; }
+
+    /// <summary>The font size for the window as it is now: the landscape one when it applies.</summary>
+    public float CurrentFontSize =>
+        LandscapeFontSize is { } landscape && IsAttached && Runtime.Screen.Width > Runtime.Screen.Height ? landscape : FontSize;
+
     public Color Color { get; set; } = Color.Black;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;

@@ -17,6 +17,8 @@ public sealed class Widget : Component
     private bool _stretchWidth;
     private bool _stretchHeight;
     private Vector4 _margins;
+    private Vector2? _landscapeSize;
+    private Vector3? _landscapePosition;
 
     public Vector2 Size
     {
@@ -57,6 +59,38 @@ public sealed class Widget : Component
         set => Change(ref _margins, value);
     }
 
+    /// <summary>
+    /// The size used instead of <see cref="Size"/> while the window is wider than tall; null keeps the one size. A
+    /// layout drawn for the portrait reference can so spread out and grow in a landscape window.
+    /// </summary>
+    public Vector2? LandscapeSize
+    {
+        get => _landscapeSize;
+        set
+        {
+            if (_landscapeSize == value)
+                return;
+            _landscapeSize = value;
+            NotifyParent();
+        }
+    }
+
+    /// <summary>The local position used instead of the object's own while the window is wider than tall; null keeps it.</summary>
+    public Vector3? LandscapePosition
+    {
+        get => _landscapePosition;
+        set
+        {
+            if (_landscapePosition == value)
+                return;
+            _landscapePosition = value;
+            NotifyParent();
+        }
+    }
+
+    /// <summary>Whether the landscape placement applies now: the window is wider than tall and one is set.</summary>
+    private bool InLandscape => (_landscapeSize != null || _landscapePosition != null) && IsAttached && Runtime.Screen.Width > Runtime.Screen.Height;
+
     public float Width
     {
         get => Size.X;
@@ -92,8 +126,14 @@ public sealed class Widget : Component
     /// <summary>The rectangle inside a parent rectangle, in the canvas's reference units.</summary>
     public RectF Place(RectF parent, Vector3 localPosition)
     {
-        var w = StretchWidth ? parent.Width - Margins.X - Margins.Z : Size.X;
-        var h = StretchHeight ? parent.Height - Margins.Y - Margins.W : Size.Y;
+        var size = Size;
+        if (InLandscape)
+        {
+            size = _landscapeSize ?? size;
+            localPosition = _landscapePosition ?? localPosition;
+        }
+        var w = StretchWidth ? parent.Width - Margins.X - Margins.Z : size.X;
+        var h = StretchHeight ? parent.Height - Margins.Y - Margins.W : size.Y;
         var ax = StretchWidth ? parent.X + Margins.X + Pivot.X * w : parent.X + Anchor.X * parent.Width;
         var ay = StretchHeight ? parent.Y + Margins.Y + Pivot.Y * h : parent.Y + Anchor.Y * parent.Height;
         var px = ax + localPosition.X;

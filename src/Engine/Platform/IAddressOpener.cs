@@ -4,4 +4,7 @@ namespace DressUp.Engine.Platform;
 public interface IAddressOpener
 {
     void Open(string address);
+
+    /// <summary>Shows a folder of this machine in the desktop's file manager (an absolute path to an existing folder).</summary>
+    void OpenFolder(string folder);
 }

@@ -8,4 +8,9 @@ public sealed class RecordingAddressOpener : IAddressOpener
     public IReadOnlyList<string> Opened => _opened;
 
     public void Open(string address) => _opened.Add(address);
+
+    /// <summary>Folders it was asked to show.</summary>
+    public List<string> Folders { get; } = [];
+
+    public void OpenFolder(string folder) => Folders.Add(folder);
 }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using DressUp.Engine.Routines;
 
 namespace DressUp.Engine.Scene;
@@ -12,13 +14,18 @@ namespace DressUp.Engine.Scene;
 /// <item><see cref="OnFirstFrame"/> once, at the start of the first frame in which it is enabled;</item>
 /// <item><see cref="OnFrame"/> once per frame while enabled and shown;</item>
 /// <item><see cref="OnDisabled"/> when it is disabled, hidden or destroyed while enabled;</item>
-/// <item><see cref="OnDestroyed"/> once, at the fixed point of the frame after its object was destroyed.</item>
+/// <item><see cref="OnDestroyed"/> once after its object was destroyed: at the fixed point of the frame when that
+/// happened during one, at once otherwise.</item>
 /// </list>
 /// </summary>
 public abstract class Component
 {
+    // Whether a type has frame calls of its own; most components (images, labels, layout) have none.
+    private static readonly ConcurrentDictionary<Type, bool> TakesFramesByType = new();
+
     private SceneObject? _owner;
     private bool _enabled = true;
+    private bool _enabledCalled;
     private List<Routine>? _routines;
 
     /// <summary>The scene object this component is attached to.</summary>
@@ -52,7 +59,28 @@ public abstract class Component
 
     internal bool WasCreated { get; set; }
 
-    internal bool EnabledCalled { get; set; }
+    /// <summary>Whether the component stands enabled (its enabling call made, no disabling since); the runtime steps only these.</summary>
+    internal bool EnabledCalled
+    {
+        get => _enabledCalled;
+        set
+        {
+            if (_enabledCalled == value)
+                return;
+            _enabledCalled = value;
+            if (TakesFrames)
+                Runtime.OnSteppingChanged(this, value);
+        }
+    }
+
+    /// <summary>Order of creation in the runtime, the order of frame calls.</summary>
+    internal long Sequence { get; set; }
+
+    /// <summary>Whether this component's type overrides the first-frame or frame call.</summary>
+    internal bool TakesFrames => TakesFramesByType.GetOrAdd(GetType(), static t => Overrides(t, nameof(OnFrame)) || Overrides(t, nameof(OnFirstFrame)));
+
+    private static bool Overrides(Type t, string name) =>
+        t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     internal bool FirstFrameDone { get; set; }
 

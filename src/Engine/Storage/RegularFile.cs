@@ -37,6 +37,56 @@ public static partial class RegularFile
             return ReadOpen(handle, maxBytes);
     }
 
+    /// <summary>
+    /// Whether <paramref name="path"/> is a regular file of at most <paramref name="maxBytes"/> bytes, found out
+    /// without reading it (for files a reader of its own reads in part, such as a picture's header): the outcome
+    /// <see cref="Read"/> would give, with no bytes.
+    /// </summary>
+    public static FileRead Probe(string path, long maxBytes)
+    {
+        if (Directory.Exists(path))
+            return new FileRead(FileReadStatus.NotRegular, [], "it is a folder");
+        SafeFileHandle handle;
+        try
+        {
+            handle = OpenWithoutWaiting(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new FileRead(FileReadStatus.Missing, [], "there is no such file");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return new FileRead(FileReadStatus.NotPermitted, [], e.Message);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            return new FileRead(FileReadStatus.Failed, [], e.Message);
+        }
+        using (handle)
+        {
+            try
+            {
+                using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+                if (!stream.CanSeek)
+                    return new FileRead(FileReadStatus.NotRegular, [], "it is not a regular file (a pipe or socket)");
+                var length = stream.Length;
+                if (length > maxBytes)
+                    return new FileRead(FileReadStatus.TooLarge, [], $"it is {length} bytes, more than the {maxBytes} allowed");
+                // Past its end a file has nothing more; a device goes on.
+                stream.Seek(length, SeekOrigin.Begin);
+                Span<byte> one = stackalloc byte[1];
+                return stream.Read(one) > 0
+                    ? new FileRead(FileReadStatus.NotRegular, [], "it is not a regular file (a device)")
+                    : new FileRead(FileReadStatus.Read, [], "");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return new FileRead(FileReadStatus.Failed, [], e.Message);
+            }
+        }
+    }
+
     private static FileRead ReadOpen(SafeFileHandle handle, long maxBytes)
     {
         try

@@ -76,6 +76,9 @@ public sealed partial class StoredPreferences
         return true;
     }
 
+    /// <summary>The version written into the file (docs/preferences.md); files without one are read as version 1.</summary>
+    public const int FormatVersion = 1;
+
     /// <summary>Largest preferences file read (and written): far above what the game stores, far below harm.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
@@ -137,6 +140,10 @@ public sealed partial class StoredPreferences
         foreach (var section in root.EnumerateObject())
         {
             var name = TryName(section);
+            // Every version so far keeps its values in the two sections; a later one's other sections are dropped
+            // one by one like any entry that does not read, the file as it was kept aside.
+            if (name == "version" && section.Value.ValueKind == JsonValueKind.Number && section.Value.TryGetInt32(out var version) && version >= 1)
+                continue;
             var isInts = name == "ints";
             if ((!isInts && name != "texts") || section.Value.ValueKind != JsonValueKind.Object)
             {
@@ -307,6 +314,7 @@ public sealed partial class StoredPreferences
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
+            writer.WriteNumber("version", FormatVersion);
             writer.WriteStartObject("ints");
             foreach (var (k, v) in _ints)
             {

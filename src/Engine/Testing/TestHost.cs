@@ -16,6 +16,8 @@ namespace DressUp.Engine.Testing;
 /// </summary>
 public sealed class TestHost : IDisposable
 {
+    private readonly string? _ownDataFolder;
+
     /// <param name="platform">The platform the runtime reports.</param>
     /// <param name="preferencesPath">Where preferences are stored; null keeps them in memory.</param>
     /// <param name="seed">The seed of the runtime's random numbers.</param>
@@ -28,7 +30,7 @@ public sealed class TestHost : IDisposable
         Runtime = new Runtime(new RuntimeOptions
         {
             Log = Log,
-            Platform = services?.Platform ?? new PlatformInfo(platform, Path.Combine(Path.GetTempPath(), "dressup-tests")),
+            Platform = services?.Platform ?? new PlatformInfo(platform, _ownDataFolder = NewDataFolder()),
             Preferences = services?.Preferences ?? new StoredPreferences(preferencesPath, Log),
             Random = services?.Random ?? new SeededRandom(seed),
             LocalNow = services?.LocalNow ?? (() => Now),
@@ -38,6 +40,7 @@ public sealed class TestHost : IDisposable
             Gallery = services?.Gallery ?? (_ => new RecordingGallery()),
             Strings = services?.Strings ?? ShippedStrings(Log),
             Pictures = services?.Pictures ?? (r => new RecordingPictureRenderer(r)),
+            Clipboard = services?.Clipboard ?? (_ => new RecordingClipboard()),
         });
         Runtime.Screen.Width = 1080;
         Runtime.Screen.Height = 1920;
@@ -136,5 +139,19 @@ public sealed class TestHost : IDisposable
     /// <summary>Nothing to release today; kept so tests own their host in a <c>using</c> scope.</summary>
     public void Dispose()
     {
+        if (_ownDataFolder == null || !Directory.Exists(_ownDataFolder))
+            return;
+        try
+        {
+            Directory.Delete(_ownDataFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file still held by the test: the temporary folder stays for the system to clear.
+        }
     }
+
+    // Each host keeps what the game stores (kept looks, debug screenshots) apart from every other host's, so tests
+    // running side by side never see each other's files; it is removed when the host is disposed.
+    private static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "dressup-tests", Guid.NewGuid().ToString("N"));
 }

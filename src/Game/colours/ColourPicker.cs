@@ -57,6 +57,7 @@ public class ColourPicker : CheckedBehaviour
     private int seenGroup = -2;
     private Doll? seenDoll;
     private bool subscribed;
+    private int seenVersion;
 
     /// <summary>Whether the row is open, and for what.</summary>
     internal bool IsOpen => panelSwatches is { IsAlive: true, IsShownSelf: true };
@@ -120,6 +121,8 @@ public class ColourPicker : CheckedBehaviour
             ChooseDollColour(w, role, name);
         else if (selected != null && w.SetItemColour(selected, role.Role, name))
             controller.RepaintItem(selected);
+        // One swatch is one step back for undo, the hair's two colours included.
+        controller.ColoursChosen();
         Refresh();
     }
 
@@ -145,10 +148,14 @@ public class ColourPicker : CheckedBehaviour
             seenGroup = controller.SelectedGroupIndex;
             Select(FirstWornInGroup());
         }
-        // A look put on (undo, a saved look) may have taken the selected item off.
+        // A look put on (undo, a saved look) may have taken the selected item off, or changed its colours.
         if (selected != null && doll != null && !doll.HasItemEquipped(selected))
             Select(FirstWornInGroup());
-        RefreshButtons();
+        if (controller.Colours.Version != seenVersion)
+        {
+            seenVersion = controller.Colours.Version;
+            Refresh();
+        }
     }
 
     protected override void OnDestroyed()

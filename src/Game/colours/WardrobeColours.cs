@@ -24,6 +24,9 @@ public sealed class WardrobeColours
 
     public ColourBook Book { get; }
 
+    /// <summary>Goes up with every change of any choice, however made.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Raised after a choice changed (not when a look or a reset sets them all).</summary>
     public event Action? Changed;
 
@@ -64,6 +67,7 @@ public sealed class WardrobeColours
         if (choice.TryGetValue(role, out var was) && was == colourName)
             return false;
         choice[role] = colourName;
+        Version++;
         Changed?.Invoke();
         return true;
     }
@@ -74,30 +78,54 @@ public sealed class WardrobeColours
         if (_doll.TryGetValue(role, out var was) && was == colourName)
             return false;
         _doll[role] = colourName;
+        Version++;
         Changed?.Invoke();
         return true;
     }
 
-    /// <summary>Replaces every choice (a look being put on); items not named keep theirs.</summary>
-    public void SetAll(IEnumerable<(EquippableItem Template, IReadOnlyDictionary<string, string> Choice)> items, IReadOnlyDictionary<string, string>? doll)
+    /// <summary>
+    /// Takes the colours of a look being put on: each item named gets exactly its choices, the doll hers. A colour
+    /// its role's palette lacks, or a role the item lacks, is dropped with one line each, so the item keeps its
+    /// default there (and the look read back says so).
+    /// </summary>
+    public void SetAll(IEnumerable<(EquippableItem Template, IReadOnlyDictionary<string, string> Choice)> items, string? dollId, IReadOnlyDictionary<string, string> doll)
     {
+        Version++;
         foreach (var (template, choice) in items)
         {
-            if (choice.Count == 0)
+            var valid = Valid(RolesOf(template), choice, IdOf(template));
+            if (valid.Count == 0)
                 _items.Remove(template);
             else
-                _items[template] = new SortedDictionary<string, string>(choice.ToDictionary(), StringComparer.Ordinal);
+                _items[template] = valid;
         }
-        if (doll == null)
-            return;
         _doll.Clear();
-        foreach (var (role, name) in doll)
+        if (dollId == null)
+            return;
+        foreach (var (role, name) in Valid(RolesOfDoll(dollId), doll, dollId))
             _doll[role] = name;
+    }
+
+    private SortedDictionary<string, string> Valid(IReadOnlyList<ColourRole> roles, IReadOnlyDictionary<string, string> choice, string ownerId)
+    {
+        var valid = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (roleName, colourName) in choice)
+        {
+            var role = roles.FirstOrDefault(r => r.Role == roleName);
+            if (role?.Palette.Find(colourName) != null)
+                valid[roleName] = colourName;
+            else
+                _log(role == null
+                    ? $"Look: '{ownerId}' has no colour role '{roleName}'; the colour '{colourName}' is left out"
+                    : $"Look: palette '{role.Palette.Name}' has no colour '{colourName}'; '{ownerId}' keeps its own {roleName} colour");
+        }
+        return valid;
     }
 
     /// <summary>Forgets every choice: a new game starts in the colours as drawn.</summary>
     public void Clear()
     {
+        Version++;
         _items.Clear();
         _doll.Clear();
     }

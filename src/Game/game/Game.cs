@@ -24,6 +24,6 @@ public abstract partial class Game : CheckedBehaviour
     {
     }
 
-    // The links service fills this in; until then the default addresses hold.
+    // Asks the configuration for the more-games addresses (Game.WebLinks.cs).
     partial void RefreshWebLinks();
 }

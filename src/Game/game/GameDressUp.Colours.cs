@@ -58,6 +58,30 @@ public partial class GameDressUp
         RepaintDoll();
     }
 
+    /// <summary>A colour was chosen on the swatch row: one step of the look's history.</summary>
+    internal void ColoursChosen() => LookChanged();
+
+    /// <summary>The colour choices of a worn item as a look carries them.</summary>
+    internal IReadOnlyDictionary<string, string> LookChoicesOf(EquippableItem template) => ColourChoices.ToLook(Colours.ChoiceOf(template));
+
+    /// <summary>The doll's colour choices as a look carries them.</summary>
+    internal IReadOnlyDictionary<string, string> LookDollChoices => ColourChoices.ToLook(Colours.DollChoice);
+
+    /// <summary>Takes the colours of a look just put on and draws everything in them.</summary>
+    internal void PutOnColours(Look look)
+    {
+        if (doll == null || !doll.IsAlive)
+            return;
+        var items = new List<(EquippableItem, IReadOnlyDictionary<string, string>)>();
+        foreach (var entry in look.Items)
+        {
+            if (LookCatalogue.FindItem(entry.Id) is { } template && doll.HasItemEquipped(template))
+                items.Add((template, ColourChoices.FromLook(entry.Choices)));
+        }
+        Colours.SetAll(items, CurrentDollId, ColourChoices.FromLook(look.DollChoices));
+        RepaintAll();
+    }
+
     // A new game starts in the colours as drawn; from then on every copy the doll makes is painted as it is made.
     private void DressInColours(Doll newDoll)
     {

@@ -27,6 +27,9 @@ public partial class GameDressUp
     /// <summary>What the doll wears now; null during the doll choice.</summary>
     internal Look? CurrentLook => LookApplier.Capture(this);
 
+    /// <summary>The framing of the whole scene (the one a tab without its own uses): where pictures of looks look.</summary>
+    internal (System.Numerics.Vector3 Centre, float OrthographicSize) WholeSceneFraming => (defaultCameraPos, defaultCameraOrthoSize);
+
     /// <summary>The take-off rule: false when the item needs a slot that must never be left empty.</summary>
     internal bool CanTakeOff(EquippableItem item) => CanUnequipItemWithoutReplacement(item);
 

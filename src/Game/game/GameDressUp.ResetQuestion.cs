@@ -8,7 +8,7 @@ public partial class GameDressUp
     private HashSet<string>? defaultItemIds;
 
     /// <summary>Whether one of the game's questions or panels is open, so keys for the dressing screen wait.</summary>
-    internal bool IsQuestionOpen => IsOpen(popupResetQ) || IsOpen(popupUnequipQ);
+    internal bool IsQuestionOpen => IsOpen(popupResetQ) || IsOpen(popupUnequipQ) || IsOpen(panelSavedLooks);
 
     /// <summary>The reset button: asks "start again?" when the look differs from the doll's defaults, else resets.</summary>
     public void OnBtnResetAskPressed()

@@ -79,6 +79,9 @@ public partial class GameDressUp : Game
     [CanBeNull]
     public SceneObject? popupResetQ;
 
+    [CanBeNull]
+    public SceneObject? panelSavedLooks;
+
     public List<SceneObject?> buttonDol = [];
     public List<SceneObject?> suo = [];
 
@@ -126,6 +129,7 @@ public partial class GameDressUp : Game
         RefreshLocks();
         // The opening look (the doll choice, or the preset doll's defaults) is where undo stops.
         lookHistory.Reset(CurrentLook);
+        PrepareExport();
 
         bgMusic = GetRequiredComponent<AudioSource>();
         if (bgMusic != null)
@@ -262,8 +266,8 @@ public partial class GameDressUp : Game
         return view;
     }
 
-    // The lock and unlock handlers fill these in; until then every doll button stays as the designer left it
-    // and no advertisement is shown on reset.
+    // The doll locks (GameDressUp.Locks.cs), the stored settings (GameDressUp.Settings.cs) and the interstitial on
+    // reset (GameDressUp.Locks.cs).
     partial void RefreshLocks();
 
     partial void ApplyStoredSettings();

@@ -18,7 +18,8 @@ public static class LookApplier
         if (doll == null || !doll.IsAlive)
             return null;
         var template = controller.CurrentDollTemplate ?? doll.Owner;
-        return new Look(LookCatalogue.IdOf(template), doll.WornInWearingOrder().Select(i => new LookItem(LookCatalogue.IdOf(i))));
+        return new Look(LookCatalogue.IdOf(template), doll.WornInWearingOrder().Select(i => new LookItem(LookCatalogue.IdOf(i), controller.LookChoicesOf(i))),
+            controller.LookDollChoices);
     }
 
     /// <summary>
@@ -68,6 +69,7 @@ public static class LookApplier
             if (!doll.HasItemEquipped(item))
                 leftOut.Add(new LeftOutPart(LeftOutKind.Replaced, LookCatalogue.IdOf(item)));
         }
+        controller.PutOnColours(look);
         controller.RefreshWornMarks();
         Report(controller.Runtime.Log, leftOut);
         return new LookApplication(Capture(controller), leftOut);

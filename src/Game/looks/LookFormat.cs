@@ -13,7 +13,8 @@ public static class LookFormat
 {
     public const string FormatName = "dressup.look";
 
-    public const int CurrentVersion = 1;
+    // 2: the doll's own choices (her colours) in "dollChoices"; version 1 files have none.
+    public const int CurrentVersion = 2;
 
     /// <summary>Larger files are not looks; reading refuses them before parsing.</summary>
     public const int MaxBytes = 256 * 1024;
@@ -61,21 +62,26 @@ public static class LookFormat
             writer.WriteNull("doll");
         else
             writer.WriteString("doll", look.DollId);
+        if (look.DollChoices.Count > 0)
+            WriteChoices(writer, "dollChoices", look.DollChoices);
         writer.WriteStartArray("items");
         foreach (var item in look.Items)
         {
             writer.WriteStartObject();
             writer.WriteString("id", item.Id);
             if (item.Choices.Count > 0)
-            {
-                writer.WriteStartObject("choices");
-                foreach (var (name, value) in item.Choices)
-                    writer.WriteString(name, value);
-                writer.WriteEndObject();
-            }
+                WriteChoices(writer, "choices", item.Choices);
             writer.WriteEndObject();
         }
         writer.WriteEndArray();
+        writer.WriteEndObject();
+    }
+
+    private static void WriteChoices(Utf8JsonWriter writer, string property, IReadOnlyDictionary<string, string> choices)
+    {
+        writer.WriteStartObject(property);
+        foreach (var (name, value) in choices)
+            writer.WriteString(name, value);
         writer.WriteEndObject();
     }
 
@@ -149,7 +155,9 @@ public static class LookFormat
             else
                 ReadItems(list, items, skipped);
         }
-        return LookReading.Read(new Look(dollId, items), version, skipped);
+        // Version 1 has no doll choices; a file of any version that has them is read for them.
+        var dollChoices = ReadChoices(root, "dollChoices", "look", skipped);
+        return LookReading.Read(new Look(dollId, items, dollChoices), version, skipped);
     }
 
     private static void ReadItems(JsonElement list, List<LookItem> items, List<string> skipped)
@@ -175,17 +183,17 @@ public static class LookFormat
                 skipped.Add(at + " has no item id");
                 continue;
             }
-            items.Add(new LookItem(id.GetString()!, ReadChoices(entry, at, skipped)));
+            items.Add(new LookItem(id.GetString()!, ReadChoices(entry, "choices", at, skipped)));
         }
     }
 
-    private static Dictionary<string, string>? ReadChoices(JsonElement entry, string at, List<string> skipped)
+    private static Dictionary<string, string>? ReadChoices(JsonElement entry, string property, string at, List<string> skipped)
     {
-        if (!entry.TryGetProperty("choices", out var choices) || choices.ValueKind == JsonValueKind.Null)
+        if (!entry.TryGetProperty(property, out var choices) || choices.ValueKind == JsonValueKind.Null)
             return null;
         if (choices.ValueKind != JsonValueKind.Object)
         {
-            skipped.Add(at + ".choices is not an object");
+            skipped.Add(at + "." + property + " is not an object");
             return null;
         }
         var read = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -193,13 +201,13 @@ public static class LookFormat
         {
             if (read.Count >= MaxChoicesPerItem)
             {
-                skipped.Add(at + ".choices after the first " + MaxChoicesPerItem);
+                skipped.Add(at + "." + property + " after the first " + MaxChoicesPerItem);
                 break;
             }
             if (choice.Name.Length is 0 or > MaxChoiceLength || choice.Value.ValueKind != JsonValueKind.String
                 || choice.Value.GetString() is not { Length: <= MaxChoiceLength } value)
             {
-                skipped.Add(at + ".choices." + Clip(choice.Name) + " is not a short text");
+                skipped.Add(at + "." + property + "." + Clip(choice.Name) + " is not a short text");
                 continue;
             }
             read[choice.Name] = value;

@@ -43,7 +43,10 @@ public static class LookRandomizer
             chosen.Add(pick);
             taken.UnionWith(SlotsOf(pick));
         }
-        return new Look(current.DollId, staying.Concat(chosen).Select(i => new LookItem(LookCatalogue.IdOf(i))));
+        // What stays keeps its colours, and the doll hers; new picks come as drawn.
+        var kept = current.Items.ToDictionary(i => i.Id, StringComparer.Ordinal);
+        return new Look(current.DollId, staying.Select(i => kept.GetValueOrDefault(LookCatalogue.IdOf(i)) ?? new LookItem(LookCatalogue.IdOf(i)))
+            .Concat(chosen.Select(i => new LookItem(LookCatalogue.IdOf(i)))), current.DollChoices);
     }
 
     private static IEnumerable<Slot> SlotsOf(EquippableItem item) => (item.neededSlots ?? []).Where(EquippableItem.IsRealSlot);

@@ -47,12 +47,29 @@ public sealed class Layout(int windowWidth, int windowHeight)
     /// <summary>The part of the screen that shows the doll: left of the item column, between the bars.</summary>
     public PixelRect DollView => Rect(0, 170, 850, 1550);
 
-    public PixelRect ResetButton => Box(90, 86, 120, 120);
+    public PixelRect ResetButton => Box(75, 86, 110, 110);
 
     public PixelRect SaveButton => Box(100, 1470, 150, 150);
 
     /// <summary>The blank strip of the doll choice under the cards, above where the phone puts its banner.</summary>
     public PixelRect DollChoiceFloor => Rect(200, 1540, 880, 1740);
+
+    /// <summary>Paper of the doll choice at the top, where the dressing screen has its top bar (clear of the continue card).</summary>
+    public PixelRect DollChoiceTop => Rect(300, 30, 420, 110);
+
+    /// <summary>The doll choice's continue card, top left, when a look was kept.</summary>
+    public PixelRect ContinueCard => Box(140, 260, 220, 320);
+
+    /// <summary>The top bar's "my looks" button and the saved-looks panel's places and actions.</summary>
+    public PixelRect LooksButton => Box(450, 86, 110, 110);
+
+    public PixelRect SavedPlace(int n) => Box(210 + 220 * (n % 4), 500 + 300 * (n / 4), 200, 280);
+
+    public PixelRect LooksCloseButton => Box(980, 240, 90, 90);
+
+    public PixelRect LookSaveButton => Box(540 - 330, 960 + 620, 130, 130);
+
+    public PixelRect LookLoadButton => Box(540 - 110, 960 + 620, 130, 130);
 
     /// <summary>The unlock window's panel.</summary>
     public PixelRect UnlockWindow => Box(540, 960, 820, 980);
@@ -74,9 +91,9 @@ public sealed class Layout(int windowWidth, int windowHeight)
     public PixelRect ResetNoButton => Box(690, 1070, 150, 150);
 
     /// <summary>The top bar's undo and redo buttons, right of reset.</summary>
-    public PixelRect UndoButton => Box(230, 86, 120, 120);
+    public PixelRect UndoButton => Box(200, 86, 110, 110);
 
-    public PixelRect RedoButton => Box(370, 86, 120, 120);
+    public PixelRect RedoButton => Box(325, 86, 110, 110);
 
     /// <summary>The dice, beside the camera button.</summary>
     public PixelRect DiceButton => Box(250, 1470, 130, 130);

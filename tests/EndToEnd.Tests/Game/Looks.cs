@@ -40,7 +40,7 @@ public sealed class Looks(Layout layout)
     /// <summary>The doll choice covers the screen and its cards are drawn (not the loading screen of the same paper).</summary>
     public bool IsDollChoice(XwdImage s)
     {
-        if (Share(s, DollChoicePaper, 6, layout.DollChoiceFloor) < 0.95 || Share(s, DollChoicePaper, 6, layout.ResetButton) < 0.9)
+        if (Share(s, DollChoicePaper, 6, layout.DollChoiceFloor) < 0.95 || Share(s, DollChoicePaper, 6, layout.DollChoiceTop) < 0.9)
             return false;
         for (var card = 0; card < 5; card++)
         {

@@ -29,7 +29,8 @@ public sealed class SavedPictureTests(DisplayFixture fixture)
         game.Require(game.WaitForLine("Game ready"), "the game gets ready");
         game.WaitForWindow();
         var at = new CanvasPoints(game.WindowWidth, game.WindowHeight);
-        var card = at.Centred(190, 710);
+        // The free doll's card: first of the row in a landscape window, top left of the grid in a portrait one.
+        var card = width > height ? at.Centred(540 - 1060, 1220) : at.Centred(190, 710);
         game.WaitForScreen(s => s.DistinctColours(card.X - 20, card.Y - 20, card.X + 20, card.Y + 20) > 20, "the doll choice shows");
         Press(game, card);
         var reset = at.Left(90, 86);

@@ -44,6 +44,17 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The game's resident memory now and at its peak, in bytes, as the kernel counts them.</summary>
+    public (long Resident, long Peak) Memory()
+    {
+        long Field(string[] lines, string name) =>
+            lines.Where(l => l.StartsWith(name + ":", StringComparison.Ordinal))
+                .Select(l => long.Parse(l[(name.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024)
+                .FirstOrDefault();
+        var status = File.ReadAllLines($"/proc/{_process.Id.ToString(CultureInfo.InvariantCulture)}/status");
+        return (Field(status, "VmRSS"), Field(status, "VmHWM"));
+    }
+
     public int ExitCode => _process.ExitCode;
 
     public IReadOnlyList<string> Lines
@@ -170,6 +181,16 @@ public sealed class GameProcess : IDisposable
         Xdo("mousedown", "1");
         Thread.Sleep(50);
         Xdo("mouseup", "1");
+    }
+
+    /// <summary>Presses at window pixel (x, y) and holds the button for <paramref name="held"/> before letting go: a long press.</summary>
+    public void Hold(int x, int y, TimeSpan held, int button = 1)
+    {
+        Xdo("mousemove", "--window", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(30);
+        Xdo("mousedown", button.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(held);
+        Xdo("mouseup", button.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Moves the pointer to window pixel (x, y) without pressing, e.g. off a control after a touch.</summary>

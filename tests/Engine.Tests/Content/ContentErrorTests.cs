@@ -160,6 +160,50 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Equal([1, 2, 3], content.Roots[1].GetComponent<Sample>()!.numbers);
     }
 
+    /// <summary>A pipe or a device in a content file's place: one error (or the syntax error for a scene file) at once, never a hang.</summary>
+    [Theory]
+    [InlineData("art/pipe.svg", "sprite: art/pipe.svg", "fifo")]
+    [InlineData("art/zero.svg", "sprite: art/zero.svg", "/dev/zero")]
+    [InlineData("sounds/zero.wav", "clip: sounds/zero.wav", "/dev/zero")]
+    [InlineData("templates/pipe.yaml", null, "fifo")]
+    [InlineData("templates/zero.yaml", null, "/dev/zero")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task A_pipe_or_device_among_the_content_is_refused_at_once(string file, string? member, string kind)
+    {
+        var full = Path.Combine(_folder.Root, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", full);
+            Assert.True(mkfifo.WaitForExit(5000));
+        }
+        else
+        {
+            File.CreateSymbolicLink(full, kind);
+        }
+        _folder.Write("scenes/Main.yaml", member == null
+            ? $"include: [{file}]\nobjects:\n  - name: A\n"
+            : $"objects:\n  - name: A\n    components:\n      - Sample: {{ {member} }}\n");
+
+        var load = Task.Run(() =>
+        {
+            try
+            {
+                _loader.BuildFile("scenes/Main.yaml", _host.Runtime);
+                return Assert.Single(_host.CapturedLog.Errors);
+            }
+            catch (ContentSyntaxException e)
+            {
+                return e.Message;
+            }
+        });
+
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
+        var message = await load;
+        Assert.Contains("not a regular file", message, StringComparison.Ordinal);
+        Assert.Contains(file, message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [MemberData(nameof(SyntaxFaults))]
     public void A_syntax_error_stops_the_load_naming_file_line_and_column(string file, string text, int line, int column)

@@ -26,6 +26,7 @@ public sealed class RuntimeOptionsTests
             Gallery = _ => new RecordingGallery(),
             Strings = new StringTables(log),
             Pictures = r => new RecordingPictureRenderer(r),
+            Clipboard = _ => new RecordingClipboard(),
         };
     }
 
@@ -34,7 +35,7 @@ public sealed class RuntimeOptionsTests
         { "no gallery", o => o with { Gallery = null }, "Gallery" },
         { "no log", o => o with { Log = null }, "Log" },
         { "no clock or audio", o => o with { LocalNow = null, AudioOutput = null }, "LocalNow, AudioOutput" },
-        { "nothing", _ => new RuntimeOptions(), "Log, Platform, Preferences, Random, LocalNow, Addresses, Capture, AudioOutput, Gallery, Strings, Pictures" },
+        { "nothing", _ => new RuntimeOptions(), "Log, Platform, Preferences, Random, LocalNow, Addresses, Capture, AudioOutput, Gallery, Strings, Pictures, Clipboard" },
     };
 
     [Theory]

@@ -55,4 +55,25 @@ public sealed class LayoutTests
 
         Assert.Equal(new RectF(445, 917, 200, 100), InterfaceLayout.RectOf(group));
     }
+
+    // A landscape placement takes over in a window wider than tall and only there; a label's landscape font too.
+    [Theory]
+    [InlineData(540, 960, 300, 400, 0, 100, 48)]
+    [InlineData(1200, 800, 600, 300, 500, -50, 72)]
+    [InlineData(800, 800, 300, 400, 0, 100, 48)]
+    public void A_landscape_placement_applies_in_a_wide_window(int width, int height, float w, float h, float x, float y, float font)
+    {
+        using var ui = new InterfaceFixture(width, height);
+        var card = ui.Panel("Card", ui.CanvasObject, new Vector2(300, 400), new Vector2(0, 100));
+        var widget = card.GetComponent<Widget>()!;
+        widget.LandscapeSize = new Vector2(600, 300);
+        widget.LandscapePosition = new Vector3(500, -50, 0);
+        var label = card.AddComponent<Label>();
+        label.FontSize = 48;
+        label.LandscapeFontSize = 72;
+        var canvas = ui.CanvasObject.GetComponent<Canvas>()!.Rect;
+
+        Assert.Equal(new RectF(canvas.Width / 2 + x - w / 2, canvas.Height / 2 + y - h / 2, w, h), widget.CanvasRect);
+        Assert.Equal(font, label.CurrentFontSize);
+    }
 }

@@ -103,6 +103,55 @@ public sealed class ContentLoaderFuzzTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Objects whose children are aliases of the level below, <c>width</c> of them on each of <c>levels</c> levels,
+    /// and a value nested <c>depth</c> lists deep: a small expansion and a shallow nesting load, a huge one or a
+    /// deep one stops with the syntax error at its place, before anything is built.
+    /// </summary>
+    [Fact]
+    public void Aliases_and_nesting_in_a_scene_load_within_the_limits_and_stop_beyond_them() =>
+        Fuzz.Check(Gen.Select(Gen.Int[1, 12], Gen.Int[1, 9], Gen.Int[0, 1500], Gen.Bool), c =>
+        {
+            var (width, levels, depth, flow) = c;
+            var text = new System.Text.StringBuilder("objects:\n  - &o0\n    name: Leaf\n");
+            for (var level = 1; level <= levels; level++)
+                text.Append($"  - &o{level}\n    name: L{level}\n    children: [{string.Join(", ", Enumerable.Repeat($"*o{level - 1}", width))}]\n");
+            text.Append("  - name: Deep\n    components:\n      - Sample:\n          numbers: ");
+            text.Append(flow
+                ? new string('[', depth) + new string(']', depth)
+                : string.Concat(Enumerable.Range(0, depth).Select(i => "\n" + new string(' ', 12 + 2 * i) + "-")) + " 1");
+            text.Append('\n');
+            _folder.WriteBytes(FuzzScene, System.Text.Encoding.UTF8.GetBytes(text.ToString()));
+            using var host = new TestHost();
+            LoadedContent? content = null;
+            ContentSyntaxException? syntax = null;
+
+            Fuzz.Returns(() =>
+            {
+                try
+                {
+                    content = _loader.BuildFile(FuzzScene, host.Runtime);
+                }
+                catch (ContentSyntaxException e)
+                {
+                    syntax = e;
+                }
+            }, "the content load");
+
+            var expanded = Math.Pow(width, levels);
+            if (expanded >= 1e7)
+                Assert.Contains("aliases expand", syntax?.Problem ?? "it loaded", StringComparison.Ordinal);
+            else if (depth > YamlShape.MaxNesting)
+                Assert.Contains(expanded > 1e4 && syntax?.Problem.Contains("aliases", StringComparison.Ordinal) == true ? "aliases expand" : "nested more than",
+                    syntax?.Problem ?? "it loaded", StringComparison.Ordinal);
+            else if (expanded <= 1e4 && depth < YamlShape.MaxNesting - 10)
+                Assert.True(syntax == null, syntax?.Message);
+            if (syntax != null)
+                Assert.StartsWith(FuzzScene + ":", syntax.Message, StringComparison.Ordinal);
+            else
+                Assert.Equal(host.CapturedLog.Errors.Count(), content!.ErrorCount);
+        }, 120, c => $"width {c.Item1}, levels {c.Item2}, depth {c.Item3}, {(c.Item4 ? "flow" : "block")}");
+
     [Fact]
     public void A_scene_file_of_random_bytes_loads_or_stops_with_a_syntax_error() =>
         Fuzz.Check(TextMutations.RandomBytes(300), bytes => Build(FuzzScene, bytes), 200, b => Convert.ToHexString(b));

@@ -130,6 +130,76 @@ public sealed class PreferencesFuzzTests : IDisposable
             Assert.Equal(unstorable, captured.Errors.Count());
         }, 300, sets => string.Join(" ", sets.Select(s => TextMutations.Show(s.Item1) + "=" + (s.Item2 ? s.Item3.ToString(System.Globalization.CultureInfo.InvariantCulture) : TextMutations.Show(s.Item4)))));
 
+    private static readonly Gen<string> FileKinds = Gen.OneOfConst(
+        "bytes", "valid", "link to valid", "link to /dev/zero", "link to /dev/null", "dangling link", "link loop", "fifo", "folder", "oversized");
+
+    /// <summary>
+    /// Whatever sits in the file's place (pipes, devices, links of every kind, folders, a huge file) and links planted
+    /// at names a write might use: opening returns at once and never throws, nothing a link points to is ever changed,
+    /// and the next write lands in a regular file that reads back.
+    /// </summary>
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void Whatever_is_in_the_files_place_opening_returns_and_no_link_is_written_through() =>
+        Fuzz.Check(Gen.Select(FileKinds, TextMutations.RandomBytes(60), Gen.OneOfConst(".tmp", ".part", ".tmp.tmp", ".new", "~").Array[0, 3]), c =>
+        {
+            var (kind, bytes, planted) = c;
+            var path = FreshPath();
+            var dir = Path.GetDirectoryName(path)!;
+            var victim = Path.Combine(dir, "victim.txt");
+            File.WriteAllText(victim, "precious");
+            switch (kind)
+            {
+                case "bytes":
+                    File.WriteAllBytes(path, bytes);
+                    break;
+                case "valid":
+                case "link to valid":
+                    var target = kind == "valid" ? path : Path.Combine(dir, "elsewhere.json");
+                    File.WriteAllText(target, "{\"ints\":{\"coins\":5},\"texts\":{}}");
+                    if (kind != "valid")
+                        File.CreateSymbolicLink(path, target);
+                    break;
+                case "link to /dev/zero":
+                    File.CreateSymbolicLink(path, "/dev/zero");
+                    break;
+                case "link to /dev/null":
+                    File.CreateSymbolicLink(path, "/dev/null");
+                    break;
+                case "dangling link":
+                    File.CreateSymbolicLink(path, Path.Combine(dir, "gone.json"));
+                    break;
+                case "link loop":
+                    File.CreateSymbolicLink(path, path);
+                    break;
+                case "fifo":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                        Assert.True(mkfifo.WaitForExit(5000));
+                    break;
+                case "folder":
+                    Directory.CreateDirectory(path);
+                    break;
+                default:
+                    File.WriteAllText(path, "{\"ints\":{},\"texts\":{\"pad\":\"" + new string('x', StoredPreferences.MaxFileBytes) + "\"}}");
+                    break;
+            }
+            foreach (var name in planted.Distinct())
+                File.CreateSymbolicLink(path + name, victim);
+            var (log, captured) = NewLog();
+
+            var open = Task.Run(() => new StoredPreferences(path, log));
+            Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "opening the preferences hung");
+            var prefs = open.Result;
+            Fuzz.Returns(() => prefs.SetInt("probe.written", 5), "a write");
+
+            Assert.Equal("precious", File.ReadAllText(victim));
+            Assert.InRange(captured.Entries.Count, 0, 2);
+            Assert.False(new FileInfo(path).LinkTarget != null && kind.Contains("/dev/", StringComparison.Ordinal), "the device link was kept in place");
+            if (kind is "valid" or "link to valid")
+                Assert.Equal(5, prefs.GetInt("coins"));
+            Assert.Equal(5, new StoredPreferences(path, NewLog().Item1).GetInt("probe.written"));
+        }, 80, c => $"{c.Item1}, planted {string.Join(" ", c.Item3)}");
+
     // Any UTF-16, lone surrogates included: texts that come from outside need not be well-formed.
     private static Gen<string> AnyText(int max) => Gen.Frequency(
         (4, Gen.String[Gen.Char, 0, max]),

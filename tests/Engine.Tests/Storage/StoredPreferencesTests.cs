@@ -38,6 +38,24 @@ public sealed class StoredPreferencesTests : IDisposable
         Assert.Empty(_folder.Others("prefs.json"));
     }
 
+    /// <summary>The file says its version; one without (written before versions) and one of a later version read alike.</summary>
+    [Theory]
+    [InlineData("{\"ints\":{\"coins\":5},\"texts\":{\"name\":\"Mia\"}}")]
+    [InlineData("{\"version\":1,\"ints\":{\"coins\":5},\"texts\":{\"name\":\"Mia\"}}")]
+    [InlineData("{\"version\":7,\"ints\":{\"coins\":5},\"texts\":{\"name\":\"Mia\"}}")]
+    public void The_file_carries_its_version_and_every_version_reads(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+
+        var prefs = Open();
+        prefs.SetInt("more", 1);
+
+        Assert.Equal((5, "Mia"), (prefs.GetInt("coins"), prefs.GetText("name")));
+        Assert.Empty(_captured.Entries);
+        using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.Equal(StoredPreferences.FormatVersion, written.RootElement.GetProperty("version").GetInt32());
+    }
+
     [Fact]
     public void A_missing_file_or_folder_means_defaults_without_a_word()
     {
@@ -86,7 +104,8 @@ public sealed class StoredPreferencesTests : IDisposable
     [InlineData("{\"ints\":{\"coins\":5},\"texts\":{\"name\":\"Mia\",\"odd\":\"\\ud800\"}}", "\"odd\"")]
     [InlineData("{\"ints\":{\"coins\":5},\"other\":{},\"texts\":{\"name\":\"Mia\"}}", "section \"other\"")]
     [InlineData("{\"ints\":{\"coins\":5,\"\\udc00x\":1},\"texts\":{\"name\":\"Mia\"}}", "a key that is not well-formed text")]
-    [InlineData("{\"ints\":{\"coins\":5},\"texts\":{\"name\":\"Mia\",\"list\":[1]},\"version\":2}", "\"list\", section \"version\"")]
+    [InlineData("{\"ints\":{\"coins\":5},\"texts\":{\"name\":\"Mia\",\"list\":[1]},\"extra\":2}", "\"list\", section \"extra\"")]
+    [InlineData("{\"version\":\"one\",\"ints\":{\"coins\":5},\"texts\":{\"name\":\"Mia\"}}", "section \"version\"")]
     public void Only_the_entries_that_do_not_read_are_dropped_and_they_are_named(string content, string named)
     {
         File.WriteAllText(PrefsPath, content);

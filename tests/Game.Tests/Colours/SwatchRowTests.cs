@@ -4,6 +4,7 @@ using DressUp.Engine.Rendering;
 using DressUp.Engine.Scene;
 using DressUp.Game.Tests.Content;
 using DressUp.game;
+using DressUp.looks;
 
 namespace DressUp.Game.Tests.Colours;
 
@@ -107,6 +108,96 @@ public sealed class SwatchRowTests : IDisposable
         _content.Host.RunFrames(2);
         Assert.False(Picker.IsOpen);
         Assert.All(Doll.Owner.FindComponentsInTree<SpriteRenderer>(), r => Assert.True(r.Sprite!.Colours.IsNone));
+    }
+
+    [Fact]
+    public void Colours_are_part_of_the_look_and_survive_its_round_trip_through_the_file()
+    {
+        var dress = OpenGroupAndPress("dresses", "dress_party_pink");
+        Press("BtnPalette");
+        PressSwatch(Index("blue"));
+        Press("RoleTab1");
+        PressSwatch(Index("yellow"));
+        Press("BtnDollColours");
+        PressSwatch(Picker.Roles[0].Palette.Colours.Count - 1);
+
+        var look = Controller.CurrentLook!;
+        var worn = look.Items.Single(i => i.Id == LookCatalogue.IdOf(dress.Owner));
+        Assert.Equal(new Dictionary<string, string> { ["colour"] = "blue", ["colour-second"] = "yellow" }, worn.Choices);
+        Assert.Equal(new Dictionary<string, string> { ["colour-skin"] = "ebony" }, look.DollChoices);
+        var text = LookFormat.Write(look);
+        Assert.Contains("\"dollChoices\"", text, StringComparison.Ordinal);
+        var read = LookFormat.Read(text);
+        Assert.Equal(look, read.Look);
+        Assert.Equal(2, read.Version);
+
+        // Put on again after a new game, the file brings every colour back onto the doll.
+        Press("BtnReset");
+        ConfirmReset();
+        Press("BtnDoll_Mia");
+        Controller.PutOnAsOneStep(read.Look!);
+        Assert.Equal(look, Controller.CurrentLook);
+        Assert.All(Doll.DisplayedCopyOf(dress)!.Owner.FindComponentsInTree<SpriteRenderer>(), r => Assert.Equal(0x5b9cf0u, Colour(r.Sprite!, "main")));
+        Assert.All(DollOwnPictures(), r => Assert.Equal(0x5a3526u, Colour(r.Sprite!, "skin")));
+    }
+
+    [Fact]
+    public void Each_colour_chosen_is_one_undo_step()
+    {
+        var hair = Doll.WornInWearingOrder().Single(i => i.neededSlots.Contains(Slot.Hair));
+        Press("BtnPalette");
+        var steps = Controller.LookHistory.UndoCount;
+        PressSwatch(Index("auburn"));
+        PressSwatch(Index("pink"));
+        PressSwatch(Index("pink"));
+        Assert.Equal(steps + 2, Controller.LookHistory.UndoCount);
+
+        Controller.OnBtnUndoPressed();
+        _content.Host.RunFrames(1);
+        Assert.All(HairPictures(hair), r => Assert.Equal(0xa8432fu, Colour(r.Sprite!, "main")));
+        Assert.True(Find("Swatch" + Index("auburn")).GetChild(0).IsShownSelf);
+        Controller.OnBtnUndoPressed();
+        Assert.All(HairPictures(hair), r => Assert.True(r.Sprite!.Colours.IsNone));
+        Controller.OnBtnRedoPressed();
+        Controller.OnBtnRedoPressed();
+        Assert.All(HairPictures(hair), r => Assert.Equal(0xff9ccbu, Colour(r.Sprite!, "main")));
+    }
+
+    [Fact]
+    public void A_look_naming_a_colour_its_palette_lacks_keeps_the_default_with_one_log_line()
+    {
+        var hair = Doll.WornInWearingOrder().Single(i => i.neededSlots.Contains(Slot.Hair));
+        var id = LookCatalogue.IdOf(hair.Owner);
+        var look = Controller.CurrentLook!;
+        var odd = new Look(look.DollId, look.Items.Select(i => i.Id == id ? new LookItem(id, new Dictionary<string, string> { ["colour"] = "tartan" }) : i),
+            new Dictionary<string, string> { ["colour-skin"] = "ebony", ["colour-iris"] = "chartreuse" });
+        _content.Host.CapturedLog.Clear();
+
+        Controller.PutOnAsOneStep(odd);
+        _content.Host.RunFrames(2);
+
+        var lines = _content.Host.CapturedLog.Warnings.Where(w => w.Contains("tartan", StringComparison.Ordinal) || w.Contains("chartreuse", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Contains(lines, l => l.Contains(id.Replace("item_", "", StringComparison.Ordinal), StringComparison.Ordinal));
+        Assert.All(HairPictures(hair), r => Assert.True(r.Sprite!.Colours.IsNone));
+        Assert.All(DollOwnPictures(), r => Assert.False(r.Sprite!.Colours.TryGet("iris", out _)));
+        Assert.Equal(new Dictionary<string, string> { ["colour-skin"] = "ebony" }, Controller.CurrentLook!.DollChoices);
+        Assert.Empty(Controller.CurrentLook.Items.Single(i => i.Id == id).Choices);
+    }
+
+    private List<SpriteRenderer> HairPictures(EquippableItem hair) => Doll.DisplayedCopyOf(hair)!.Owner.FindComponentsInTree<SpriteRenderer>();
+
+    private List<SpriteRenderer> DollOwnPictures() =>
+        [.. Doll.Owner.FindComponentsInTree<SpriteRenderer>().Where(r => EquippableItem.GetEquippableItemToWhichSpriteBelongs(r) == null)];
+
+    private int Index(string colour) => Picker.Roles[Picker.RoleIndex].Palette.Colours.ToList().FindIndex(c => c.Name == colour);
+
+    // The reset button asks first.
+    private void ConfirmReset()
+    {
+        if (_content.Host.Runtime.Scenes.AllObjects().FirstOrDefault(o => o.Name == "PopupResetQ") is { IsShownSelf: true })
+            Press("BtnYes");
+        _content.Host.RunFrames(2);
     }
 
     private EquippableItem OpenGroupAndPress(string group, string item)

@@ -37,7 +37,7 @@ public sealed class FocusOrderTests : IDisposable
         Find("BtnDoll_Mia").GetComponent<Button>()!.Press();
         _content.Host.RunFrames(2);
         var order = Order();
-        Assert.Equal(["BtnReset", "BtnUndo", "BtnSettings", "BtnMusic", "BtnRate", "BtnMoreGames"], order.Take(6));
+        Assert.Equal(["BtnReset", "BtnUndo", "BtnLooks", "BtnSettings", "BtnMusic", "BtnRate", "BtnMoreGames"], order.Take(7));
         // The item list reads as one, however far it scrolls: its buttons follow each other in list order.
         var first = Array.IndexOf(order, "BtnItem0");
         var listed = order.Skip(first).TakeWhile(n => n.StartsWith("BtnItem", StringComparison.Ordinal) && char.IsAsciiDigit(n[^1])).ToArray();

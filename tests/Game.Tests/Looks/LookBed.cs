@@ -1,5 +1,8 @@
+using DressUp.Engine;
 using DressUp.Engine.Content;
+using DressUp.Engine.Platform;
 using DressUp.Engine.Interface;
+using DressUp.Engine.Rendering;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Testing;
 using DressUp.Imaging;
@@ -14,10 +17,12 @@ namespace DressUp.Game.Tests.Looks;
 /// <summary>The shipped dressing scene, headless, with a choice of dolls unlocked before it loads.</summary>
 internal sealed class LookBed : IDisposable
 {
-    public LookBed(bool unlockAll = true, int seed = 1)
+    /// <param name="dataFolder">The game's data folder; a fresh one of the host's own when null.</param>
+    public LookBed(bool unlockAll = true, int seed = 1, string? dataFolder = null)
     {
         GameStatics.ResetAll();
-        Host = new TestHost(seed: seed);
+        var services = dataFolder == null ? null : new RuntimeOptions { Platform = new PlatformInfo(PlatformKind.SimulatedPhone, dataFolder) };
+        Host = new TestHost(seed: seed, services: services);
         GameRuntime.Use(Host.Runtime);
         Host.Runtime.Screen.Width = 540;
         Host.Runtime.Screen.Height = 960;
@@ -35,6 +40,14 @@ internal sealed class LookBed : IDisposable
     }
 
     public TestHost Host { get; }
+
+    public string DataFolder => Host.Runtime.Platform.PersistentDataPath;
+
+    public LookKeeper Keeper => Controller.Owner.GetComponent<LookKeeper>()!;
+
+    public SavedLooksPanel Panel => Host.Runtime.Scenes.AllObjects().First(o => o.Name == "SavedLooks").GetComponent<SavedLooksPanel>()!;
+
+    public RecordingPictureRenderer Pictures => (RecordingPictureRenderer)Host.Runtime.Pictures;
 
     /// <summary>The phone's side of the SDK bridge, recording every call the game makes.</summary>
     public RecordingActivity Activity { get; } = new();

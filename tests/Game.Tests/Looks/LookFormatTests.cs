@@ -30,6 +30,34 @@ public sealed class LookFormatTests
         Assert.Empty(read.Skipped);
     }
 
+    private const string ColouredExample = """
+        {
+          "format": "dressup.look",
+          "version": 2,
+          "doll": "doll_mia",
+          "dollChoices": { "colour-hair": "pink", "colour-skin": "ebony" },
+          "items": [
+            { "id": "item_bg_bedroom" },
+            { "id": "item_hair_long_blonde", "choices": { "colour": "pink" } },
+            { "id": "item_dress_party_pink", "choices": { "colour": "blue", "colour-second": "yellow" } }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void The_documented_version_2_example_reads_with_the_dolls_colours_and_writes_back_the_same()
+    {
+        var docs = File.ReadAllText(Path.Combine(Content.ShippedContent.Folder, "..", "docs", "looks.md"));
+        Assert.Contains(ColouredExample.Replace("\r", "", StringComparison.Ordinal), docs, StringComparison.Ordinal);
+        var read = LookFormat.Read(ColouredExample);
+        Assert.Equal(2, read.Version);
+        Assert.Empty(read.Skipped);
+        Assert.Equal(new Dictionary<string, string> { ["colour-hair"] = "pink", ["colour-skin"] = "ebony" }, read.Look!.DollChoices);
+        Assert.Equal(read.Look, LookFormat.Read(LookFormat.Write(read.Look)).Look);
+        // A version 1 reader's file has no doll choices: the doll in her own colours.
+        Assert.Empty(LookFormat.Read(Example).Look!.DollChoices);
+    }
+
     [Fact]
     public void The_documented_example_reads()
     {

@@ -69,7 +69,7 @@ public sealed class DressingSoakTests : IDisposable
     /// </summary>
     private void WarmUp()
     {
-        foreach (var popup in new[] { "PopupScreenshot", "PopupUnequipQ", "UnlockWindow", "SettingsWindow", "PopupResetQ", "PanelSwatches" })
+        foreach (var popup in new[] { "PopupScreenshot", "PopupUnequipQ", "UnlockWindow", "SettingsWindow", "PopupResetQ", "PanelSwatches", "SavedLooksWindow", "PopupLookQ", "PopupLookName" })
         {
             _scene.Find(popup).Show();
             _scene.Host.RunFrames();

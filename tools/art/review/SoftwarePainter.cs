@@ -181,18 +181,7 @@ public sealed class SoftwarePainter : IDisposable
         var rect = w.Rect;
         if (w.Text is not { Length: > 0 } text || rect.Width < 1 || rect.Height < 1)
             return;
-        var (ax, ay) = w.Alignment switch
-        {
-            TextAlignment.TopLeft => (TextAlignX.Left, TextAlignY.Top),
-            TextAlignment.Top => (TextAlignX.Centre, TextAlignY.Top),
-            TextAlignment.TopRight => (TextAlignX.Right, TextAlignY.Top),
-            TextAlignment.Left => (TextAlignX.Left, TextAlignY.Middle),
-            TextAlignment.Center => (TextAlignX.Centre, TextAlignY.Middle),
-            TextAlignment.Right => (TextAlignX.Right, TextAlignY.Middle),
-            TextAlignment.BottomLeft => (TextAlignX.Left, TextAlignY.Bottom),
-            TextAlignment.Bottom => (TextAlignX.Centre, TextAlignY.Bottom),
-            _ => (TextAlignX.Right, TextAlignY.Bottom),
-        };
+        var (ax, ay) = TextAlignments.Of(w.Alignment);
         var style = new TextStyle(MathF.Round(w.FontSize), new Rgba32(255, 255, 255), (int)rect.Width, (int)rect.Height, ax, ay, w.Wrap);
         var key = (text, style, w.Bold);
         if (!_texts.TryGetValue(key, out var image))

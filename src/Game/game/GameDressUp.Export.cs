@@ -1,0 +1,41 @@
+using DressUp.Engine.Interface;
+using DressUp.Engine.Platform;
+using DressUp.export;
+using DressUp.looks;
+
+namespace DressUp.game;
+
+// Exporting the look: a long press or right click on the save button opens the export popup, and every picture the
+// save button keeps carries the look inside it. The save button's own press is left as it is.
+public partial class GameDressUp
+{
+    private const string SaveButtonName = "BtnSave";
+
+    private ExportDialog? exportDialog;
+    private LookExport? lookExport;
+
+    /// <summary>What exports the look being dressed.</summary>
+    internal LookExport LookExport => lookExport ??= new LookExport(this);
+
+    /// <summary>The export popup, once made.</summary>
+    internal ExportDialog? ExportDialog => exportDialog;
+
+    /// <summary>Opens the export popup; bound to the save button's long press and right click, and to other panels' export controls.</summary>
+    public void OpenExportDialog()
+    {
+        if (doll == null || !doll.IsAlive || canvas == null || !canvas.IsAlive)
+            return;
+        exportDialog ??= ExportDialog.Create(Runtime, LookExport, canvas, popupScreenshot);
+        exportDialog.Open();
+    }
+
+    private void PrepareExport()
+    {
+        if (Runtime.Scenes.FindShown(SaveButtonName)?.GetComponent<Button>() is { } save)
+            save.AddLongPressListener(OpenExportDialog);
+        // Pictures and look files dropped on the window, and Ctrl+V, load a look.
+        Owner.AddComponent<LookInbox>().controller = this;
+        if (Runtime.Gallery is IPictureAlbum album)
+            album.CarryInScreenshots(LookPicture.TextName, () => LookApplier.Capture(this) is { } look ? LookFormat.Write(look) : null);
+    }
+}

@@ -1,0 +1,80 @@
+using DressUp.Engine.Interface;
+using DressUp.looks;
+
+namespace DressUp.Game.Tests.Looks;
+
+public sealed class KeptLookTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+
+    // The game stops and starts again on the same data folder: the doll choice offers "continue" with a picture
+    // drawn from the kept look, and continuing puts that very look on, as one undo step back to the doll choice.
+    [Fact]
+    public void The_look_is_kept_across_a_restart_and_continue_brings_it_back()
+    {
+        Look? worn;
+        using (var first = new LookBed(dataFolder: _data.Path))
+        {
+            Assert.False(first.Keeper.continueCard!.IsShownSelf);
+            first.Start(2);
+            first.PressItem(first.Controller.itemGroups[1]!.items[4]!);
+            first.PressItem(first.Controller.itemGroups[5]!.items[2]!);
+            worn = first.Current;
+            first.Host.RunSeconds(0.2f);
+            Assert.False(File.Exists(KeptLook.In(_data.Path, first.Host.Log).Path));
+            first.Host.RunSeconds(1.5f);
+            Assert.Equal(worn, KeptLook.In(_data.Path, first.Host.Log).Read());
+            first.PressItem(first.Controller.itemGroups[1]!.items[5]!);
+            worn = first.Current;
+            first.Host.Runtime.Stop();
+        }
+        using var second = new LookBed(dataFolder: _data.Path);
+        var card = second.Keeper.continueCard!;
+        Assert.True(card.IsShownSelf);
+        second.Host.RunFrames(2);
+        second.Pictures.Serve();
+        second.Host.StepUntil(() => second.Keeper.continuePicture!.Sprite?.SourcePath?.EndsWith(".png", StringComparison.Ordinal) == true, 300);
+        Assert.True(File.Exists(second.Keeper.continuePicture!.Sprite!.SourcePath));
+
+        card.GetComponent<Button>()!.Press();
+        Assert.Equal(worn, second.Current);
+        second.Controller.OnBtnUndoPressed();
+        Assert.Null(second.Current);
+    }
+
+    [Fact]
+    public void A_reset_keeps_the_look_that_was_left_for_continue()
+    {
+        using var bed = new LookBed(dataFolder: _data.Path);
+        bed.Start(0);
+        bed.PressItem(bed.Controller.itemGroups[1]!.items[0]!);
+        var worn = bed.Current;
+        bed.Controller.OnBtnResetPressed();
+        bed.Host.RunSeconds(1.5f);
+        Assert.Equal(worn, bed.Keeper.Kept);
+        Assert.True(bed.Keeper.continueCard!.IsShown);
+        Assert.Equal(worn, KeptLook.In(_data.Path, bed.Host.Log).Read());
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"doll\":\"doll_mia\",\"items\":[\"item_gone_since\",\"item_hat_beret\"]}", true)]
+    [InlineData("{\"version\":42,\"doll\":\"doll_mia\",\"pose\":\"twirl\",\"items\":[{\"id\":\"item_hat_beret\"}]}", true)]
+    [InlineData("{\"version\":1,\"doll\":\"doll_mia\",\"items\":[\"item_hat_b", false)]
+    [InlineData("\u0000\u0000\u0000", false)]
+    public void A_damaged_or_strange_kept_look_never_stops_the_start(string content, bool offered)
+    {
+        var path = Path.Combine(_data.Path, LooksFolder.Name, KeptLook.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+        using var bed = new LookBed(dataFolder: _data.Path);
+        Assert.Equal(offered, bed.Keeper.continueCard!.IsShownSelf);
+        Assert.Equal(!offered, File.Exists(Path.Combine(_data.Path, LooksFolder.Name, "current-look.damaged-1.json")));
+        if (offered)
+        {
+            bed.Keeper.OnBtnContinuePressed();
+            Assert.Contains("item_hat_beret", bed.Current!.ItemIds);
+        }
+    }
+
+    public void Dispose() => _data.Dispose();
+}
