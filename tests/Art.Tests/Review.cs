@@ -5,10 +5,10 @@ namespace DressUp.Art.Tests;
 /// <summary>A content folder loaded into a headless dressing session with the review's painter.</summary>
 internal sealed class Review : IDisposable
 {
-    public Review(string content)
+    public Review(string content, int width = 540, int height = 960)
     {
         Content = content;
-        Session = new DressingSession(content);
+        Session = new DressingSession(content, width, height);
         Painter = new SoftwarePainter(content, Path.Combine(Path.GetTempPath(), "dressup-review-cache"));
         Check = new ReviewCheck(Session, Painter, Manifest.ReadRules(content));
     }

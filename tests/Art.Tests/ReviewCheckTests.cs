@@ -12,6 +12,24 @@ public sealed class ReviewCheckTests
         Assert.True(findings.Count == 0, string.Join("\n", findings));
     }
 
+    [Fact]
+    public void Nothing_is_lost_under_the_interface_in_a_landscape_window()
+    {
+        using var review = new Review(Review.ShippedContent, 1200, 800);
+        var findings = review.Check.CheckInterface().ToList();
+        Assert.True(findings.Count == 0, string.Join("\n", findings));
+    }
+
+    [Fact]
+    public void A_decoration_moved_up_under_the_top_bar_is_caught()
+    {
+        using var broken = new BrokenContent("templates/items.yaml",
+            "      - name: main\n        components:\n          - SpriteRenderer:\n              Sprite: art/decorations/deco_moon.svg",
+            "      - name: main\n        position: [0, 3.6, 0]\n        components:\n          - SpriteRenderer:\n              Sprite: art/decorations/deco_moon.svg");
+        using var review = new Review(broken.Folder);
+        Assert.Contains(review.Check.CheckInterface(), f => f.Subject == "deco_moon");
+    }
+
     // Each row breaks one layer of the shipped content on purpose; the review must name the item it broke.
     public static TheoryData<string, string, string, string> Breaks => new()
     {

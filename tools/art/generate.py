@@ -509,7 +509,8 @@ def build_decorations():
         probe = Svg(1600, 1800)
         fn(probe, M(c))
         sv = Svg(1600, 1800)
-        sv.group(lambda sv=sv, fn=fn, c=c: fn(sv, M(c)), "translate(%d %d)" % (x, y))
+        k = DECO_SCALE.get(did, 1)
+        sv.group(lambda sv=sv, fn=fn, c=c: fn(sv, M(c)), "translate(%d %d)%s" % (x, y, " scale(%s)" % k if k != 1 else ""))
         rel = "decorations/%s.svg" % did
         declare("items", did, write(rel, sv))
         entry(rel, "decoration", did, "main", "decorations", [slot], DECO_ORDER[slot], label)
@@ -528,6 +529,9 @@ def build_decorations():
         declare("items", did, write(rel, ic))
         entry(rel, "icon", did + "_icon", "main", "decorations", [slot], 0, label, iconOf=did)
 
+
+# Decorations too wide for their corner of the view are drawn smaller there (their icons keep the whole drawing).
+DECO_SCALE = {"deco_rainbow_cloud": 0.7, "deco_rug": 0.7, "deco_flowers": 0.7, "deco_lanterns": 0.85}
 
 # Decorations drawn in thin lines: their icons get the wall behind them.
 THIN_DECORATIONS = {"deco_garland": 3, "deco_heart_garland": 3, "deco_fairy_lights": 5, "deco_flowers": 3, "deco_bunting": 3}

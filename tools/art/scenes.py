@@ -292,7 +292,7 @@ def garland(sv, c):
         sv.circle(x - 5, y + 21, 4, "#ffffff", None)
 
 
-def moon(sv, c, dx=200):
+def moon(sv, c, dx=170):
     # beside the doll's head rather than behind it: the top slot's anchor is above the head
     sv.shape([(dx + 40, -110), (dx - 60, -90), (dx - 110, 0), (dx - 60, 90), (dx + 40, 110), (dx - 20, 50), (dx - 34, 0), (dx - 20, -50)], col("lemon"))
     sv.circle(dx - 60, -10, 10, shadow(col("lemon"), 0.15), None)
@@ -442,9 +442,9 @@ def snow_globe(sv, c):
 # Anchors of the decoration slots, inside the part of the picture a portrait window shows between the bars and
 # left of the item column at the decorations tab's framing (x 430..1170, y 290..1560), clear of the save button.
 PLACES = {
-    "BgExtraTopLeft": (560, 470), "BgExtraTop": (800, 350), "BgExtraTopRight": (1040, 470),
-    "BgExtraLeft": (540, 860), "BgExtraCenter": (800, 700), "BgExtraRight": (1060, 860),
-    "BgExtraBottomLeft": (690, 1400), "BgExtraBottom": (800, 1520), "BgExtraBottomRight": (1030, 1420),
+    "BgExtraTopLeft": (560, 470), "BgExtraTop": (800, 400), "BgExtraTopRight": (960, 570),
+    "BgExtraLeft": (540, 860), "BgExtraCenter": (800, 700), "BgExtraRight": (1040, 860),
+    "BgExtraBottomLeft": (690, 1400), "BgExtraBottom": (870, 1460), "BgExtraBottomRight": (1010, 1420),
 }
 
 DECORATIONS = [

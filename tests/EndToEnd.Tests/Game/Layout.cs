@@ -90,6 +90,17 @@ public sealed class Layout(int windowWidth, int windowHeight)
 
     public PixelRect ResetNoButton => Box(690, 1070, 150, 150);
 
+    /// <summary>The palette button at the top of the item list, and the doll-colours button (her portrait) under it.</summary>
+    public PixelRect PaletteButton => Box(790, 250, 130, 130);
+
+    public PixelRect DollColoursButton => Box(790, 395, 130, 130);
+
+    /// <summary>Swatch <paramref name="n"/> of the swatch row: four rows of eight above the group bar.</summary>
+    public PixelRect Swatch(int n) => Box(72 + 82 * (n % 8), 1250 + 82 * (n / 8), 72, 72);
+
+    /// <summary>Role tab <paramref name="n"/> of the swatch row (main, second, pattern; skin, eyes, hair).</summary>
+    public PixelRect RoleTab(int n) => Box(120 + 200 * n, 1162, 192, 80);
+
     /// <summary>The top bar's undo and redo buttons, right of reset.</summary>
     public PixelRect UndoButton => Box(200, 86, 110, 110);
 

@@ -20,6 +20,9 @@ public sealed class ReviewCheck(DressingSession session, SoftwarePainter painter
     /// <summary>Share of an item's on-screen pixels that may lie under the interface at its tab's framing.</summary>
     public const double HiddenShare = 0.3;
 
+    /// <summary>The same for a decoration, which is meant to be seen whole.</summary>
+    public const double HiddenShareDecoration = 0.12;
+
     /// <summary>The list's icon size at the default window (132 reference pixels at half scale), in pixels.</summary>
     public const float IconPixels = 66;
 
@@ -164,7 +167,7 @@ public sealed class ReviewCheck(DressingSession session, SoftwarePainter painter
                 var share = HiddenUnderInterface(item, out var onScreen);
                 if (onScreen == 0)
                     findings.Add(new Finding("interface", item.Owner.Name, "nothing of it is on screen at its tab's framing"));
-                else if (share > HiddenShare)
+                else if (share > (IsDecoration(item) ? HiddenShareDecoration : HiddenShare))
                     findings.Add(new Finding("interface", item.Owner.Name, $"{share:P0} of it is under the interface at its tab's framing"));
                 if (!wasWorn && session.Controller.slotsThatCantBeEmpty.Intersect(item.neededSlots).Any() == false)
                     session.TakeOff(item);
@@ -172,6 +175,8 @@ public sealed class ReviewCheck(DressingSession session, SoftwarePainter painter
         }
         return findings;
     }
+
+    private static bool IsDecoration(EquippableItem item) => item.neededSlots.Any(s => s.ToString().StartsWith("BgExtra", StringComparison.Ordinal));
 
     /// <summary>Share of the worn item's on-screen pixels under opaque interface.</summary>
     public double HiddenUnderInterface(EquippableItem item, out int onScreen)
