@@ -13,6 +13,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args is ["render", .. var rest])
+            return RenderCommand.Run(rest);
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {

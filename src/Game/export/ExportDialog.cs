@@ -227,12 +227,7 @@ public sealed class ExportDialog
 
     private SceneObject Box(SceneObject parent, string name, Vector2 size, Vector2 at, Art look, Color tint)
     {
-        var o = _runtime.CreateObject(name, parent);
-        o.LocalPosition = new Vector3(at, 0);
-        var widget = o.AddComponent<Widget>();
-        widget.Size = size;
-        widget.Anchor = new Vector2(0.5f, 0.5f);
-        widget.Pivot = new Vector2(0.5f, 0.5f);
+        var o = Place(parent, name, size, at);
         var image = o.AddComponent<Image>();
         image.Sprite = look.Sprite;
         image.SliceBorders = look.Borders;
@@ -244,12 +239,7 @@ public sealed class ExportDialog
 
     private Label Text(SceneObject parent, string name, string? key, Vector2 size, Vector2 at, float fontSize, bool bold = false)
     {
-        var o = _runtime.CreateObject(name, parent);
-        o.LocalPosition = new Vector3(at, 0);
-        var widget = o.AddComponent<Widget>();
-        widget.Size = size;
-        widget.Anchor = new Vector2(0.5f, 0.5f);
-        widget.Pivot = new Vector2(0.5f, 0.5f);
+        var o = Place(parent, name, size, at);
         var label = o.AddComponent<Label>();
         if (key != null)
             label.TextKey = key;
@@ -257,6 +247,18 @@ public sealed class ExportDialog
         label.Color = Ink;
         label.Bold = bold;
         return label;
+    }
+
+    /// <summary>A widget of <paramref name="size"/> centred <paramref name="at"/> from its parent's centre.</summary>
+    private SceneObject Place(SceneObject parent, string name, Vector2 size, Vector2 at)
+    {
+        var o = _runtime.CreateObject(name, parent);
+        o.LocalPosition = new Vector3(at, 0);
+        var widget = o.AddComponent<Widget>();
+        widget.Size = size;
+        widget.Anchor = new Vector2(0.5f, 0.5f);
+        widget.Pivot = new Vector2(0.5f, 0.5f);
+        return o;
     }
 
     private static void Stretch(SceneObject o)

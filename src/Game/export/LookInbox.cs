@@ -40,7 +40,7 @@ public sealed class LookInbox : Component
         Reading++;
         _ = Task.Run(() =>
         {
-            var result = Read(path);
+            var result = LookIntake.FromPath(path);
             Runtime.MainThread.Post(() =>
             {
                 Reading--;
@@ -51,29 +51,6 @@ public sealed class LookInbox : Component
 
     /// <summary>Ctrl+V: the clipboard's look.</summary>
     public void Paste() => Load(LookIntake.FromText(Runtime.Clipboard.GetText()), "pasted text");
-
-    private static LookIntake.Result Read(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                return LookIntake.Result.Refused("look_in.unreadable", "there is no such file");
-            if (info.Length > LookIntake.MaxFileBytes)
-                return LookIntake.Result.Refused("look_in.too_large", $"{info.Length} bytes, more than {LookIntake.MaxFileBytes}");
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // Read no more than the limit, whatever the file grows to meanwhile.
-            var bytes = new byte[Math.Min(info.Length, LookIntake.MaxFileBytes) + 1];
-            var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-            if (read > LookIntake.MaxFileBytes)
-                return LookIntake.Result.Refused("look_in.too_large", $"more than {LookIntake.MaxFileBytes} bytes");
-            return LookIntake.FromFile(bytes.AsSpan(0, read));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return LookIntake.Result.Refused("look_in.unreadable", e.Message);
-        }
-    }
 
     private void Load(LookIntake.Result result, string what)
     {

@@ -40,6 +40,30 @@ public static class LookIntake
         return reading.Look != null ? new Result(reading.Look, null, "") : Result.Refused("look_in.not_a_look", reading.Problem ?? "no look");
     }
 
+    /// <summary>Reads a file named from outside (dropped, or given on the command line): at most <see cref="MaxFileBytes"/>, never a folder.</summary>
+    public static Result FromPath(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+                return Result.Refused("look_in.unreadable", "there is no such file");
+            if (info.Length > MaxFileBytes)
+                return Result.Refused("look_in.too_large", $"{info.Length} bytes, more than {MaxFileBytes}");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Read no more than the limit, whatever the file grows to meanwhile.
+            var bytes = new byte[Math.Min(info.Length, MaxFileBytes) + 1];
+            var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (read > MaxFileBytes)
+                return Result.Refused("look_in.too_large", $"more than {MaxFileBytes} bytes");
+            return FromFile(bytes.AsSpan(0, read));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Result.Refused("look_in.unreadable", e.Message);
+        }
+    }
+
     /// <summary>Reads a pasted text: the short look line or a look file's JSON.</summary>
     public static Result FromText(string? text)
     {

@@ -29,6 +29,15 @@ public partial class GameDressUp
         exportDialog.Open();
     }
 
+    /// <summary>Opens tab <paramref name="groupIndex"/> as its button would (the camera glides to its framing); false when there is no such tab.</summary>
+    internal bool ShowTab(int groupIndex)
+    {
+        if (doll == null || groupIndex < 0 || groupIndex >= (itemGroups?.Length ?? 0) || itemGroups![groupIndex] == null)
+            return false;
+        SelectItemGroup(groupIndex);
+        return true;
+    }
+
     private void PrepareExport()
     {
         if (Runtime.Scenes.FindShown(SaveButtonName)?.GetComponent<Button>() is { } save)
