@@ -70,7 +70,8 @@ internal sealed class GameSession : IDisposable
             ArtCacheFolder = ArtCache,
         }, Services()) ?? throw new InvalidOperationException("The game window could not be opened.");
         var session = Start(host.Runtime, host, content);
-        host.Preload([.. session.Loader.Assets.Sprites], session.Loader.Assets.Sounds);
+        // As the game does: pictures load on demand, each frame those it shows for the first time.
+        host.Preload(session.Loader.Assets.Sounds);
         session.Play(180);
         session.Press(GameRun.DollCardX, GameRun.DollCardY);
         session.Play(180);
@@ -114,8 +115,7 @@ internal sealed class GameSession : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            Host!.DrawFrame(FrameSeconds);
-            Host.Present();
+            Host!.RunFrame(FrameSeconds);
         }
     }
 

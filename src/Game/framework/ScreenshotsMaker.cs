@@ -38,8 +38,13 @@ public class ScreenshotsMaker : Component
 
     protected override void OnFrame()
     {
-        if (!Runtime.Input.KeyWentDown(Key.P))
-            return;
+        if (Runtime.Input.KeyWentDown(Key.P))
+            TakeScreenshot();
+    }
+
+    // Apart from the frame call: the state its callback captures would be allocated on every frame otherwise.
+    private void TakeScreenshot()
+    {
         var time = Runtime.LocalNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var screen = Runtime.Screen;
         var path = Runtime.Platform.PersistentDataPath + "/"

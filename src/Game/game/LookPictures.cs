@@ -41,8 +41,13 @@ internal sealed class LookPictures(GameDressUp controller, string folder)
     /// <summary>Lays out the next waiting picture; called once a frame.</summary>
     public void Step()
     {
-        if (_queue.Count == 0)
-            return;
+        if (_queue.Count > 0)
+            DrawNext();
+    }
+
+    // Apart from Step, which runs every frame: the state its callbacks capture would be allocated on every call.
+    private void DrawNext()
+    {
         var (look, path, done) = _queue.Dequeue();
         var runtime = controller.Runtime;
         if (File.Exists(path))
