@@ -80,15 +80,20 @@ public sealed class SavedLooksPanelTests : IDisposable
         bed.Host.KeyPress(Key.Backspace);
         bed.Host.Push(new TextTyped("周末"));
         bed.Host.RunFrames();
-        Assert.Equal("搭配 周末|", panel.nameText!.Text);
+        // A space typed at the end stays while typing: the next word follows it.
+        bed.Host.Push(new TextTyped(" "));
+        bed.Host.RunFrames();
+        bed.Host.Push(new TextTyped("b"));
+        bed.Host.RunFrames();
+        Assert.Equal("搭配 周末 b|", panel.nameText!.Text);
         bed.Host.KeyPress(Key.Enter);
         bed.Host.RunFrames();
-        Assert.Equal("搭配 周末", panel.Store![1]!.Name);
+        Assert.Equal("搭配 周末 b", panel.Store![1]!.Name);
         Assert.True(panel.IsOpen);
 
         var again = SavedLooks.In(_data.Path, bed.Host.Log);
         again.Load();
-        Assert.Equal("搭配 周末", again[1]!.Name);
+        Assert.Equal("搭配 周末 b", again[1]!.Name);
     }
 
     // With every place full the panel opens at once; the pictures follow one a frame, drawn off screen from
