@@ -1,17 +1,14 @@
 using System.Text;
+using DressUp.TestSupport;
 
 namespace DressUp.Engine.Tests.Content;
 
 /// <summary>A throw-away content root with small files written by the test.</summary>
 internal sealed class ContentFolder : IDisposable
 {
-    public ContentFolder()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "dressup-content-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-    }
+    private readonly TempFolder _temp = new();
 
-    public string Root { get; }
+    public string Root => _temp.Path;
 
     public ContentFolder Write(string relativePath, string text)
     {
@@ -62,14 +59,5 @@ internal sealed class ContentFolder : IDisposable
         return WriteBytes(relativePath, ms.ToArray());
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _temp.Dispose();
 }

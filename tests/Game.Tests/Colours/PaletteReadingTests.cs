@@ -1,5 +1,6 @@
 using DressUp.colours;
 using DressUp.Engine.Rendering;
+using DressUp.TestSupport;
 
 namespace DressUp.Game.Tests.Colours;
 
@@ -8,11 +9,9 @@ public sealed class PaletteReadingTests : IDisposable
 {
     private const string Fabric = "palette: fabric\ncolours:\n  - {name: pink, colour: \"#ff9ccb\"}\n  - {name: blue, colour: \"#5b9cf0\"}\n";
     private const string Roles = "items:\n  dress:\n    main: {palette: fabric, default: \"#ff9ccb\"}\ndolls:\n";
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "dressup-palettes", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
 
-    public PaletteReadingTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData("palette: fabric\ncolours:\n  - {name: pink, colour: \"#ff9ccb\"}\n  - {name: blue, colour: \"#5b9cfz\"}\n", Roles,
@@ -27,20 +26,20 @@ public sealed class PaletteReadingTests : IDisposable
     [InlineData(Fabric, "items:\n  dress:\n    main: {palette: fabric, default: pink}\n", "palettes/items.yaml:3: default of role 'main' of 'dress' is \"pink\"")]
     public void A_fault_is_reported_with_file_and_line(string fabric, string roles, string expected)
     {
-        File.WriteAllText(Path.Combine(_folder, "fabric.yaml"), fabric);
-        File.WriteAllText(Path.Combine(_folder, "items.yaml"), roles);
+        File.WriteAllText(Path.Combine(_temp.Path, "fabric.yaml"), fabric);
+        File.WriteAllText(Path.Combine(_temp.Path, "items.yaml"), roles);
         var errors = new List<string>();
-        ColourBookReader.Read(_folder, "palettes", errors);
+        ColourBookReader.Read(_temp.Path, "palettes", errors);
         Assert.Contains(errors, e => e.StartsWith(expected, StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_bad_colour_spoils_only_itself()
     {
-        File.WriteAllText(Path.Combine(_folder, "fabric.yaml"), Fabric.Replace("#5b9cf0", "blue", StringComparison.Ordinal) + "  - {name: mint, colour: \"#8fe3c0\"}\n");
-        File.WriteAllText(Path.Combine(_folder, "items.yaml"), Roles);
+        File.WriteAllText(Path.Combine(_temp.Path, "fabric.yaml"), Fabric.Replace("#5b9cf0", "blue", StringComparison.Ordinal) + "  - {name: mint, colour: \"#8fe3c0\"}\n");
+        File.WriteAllText(Path.Combine(_temp.Path, "items.yaml"), Roles);
         var errors = new List<string>();
-        var book = ColourBookReader.Read(_folder, "palettes", errors);
+        var book = ColourBookReader.Read(_temp.Path, "palettes", errors);
         Assert.Single(errors);
         Assert.Equal(["pink", "mint"], book.Palette("fabric")!.Colours.Select(c => c.Name));
         Assert.Single(book.RolesOfItem("dress"));
@@ -49,9 +48,9 @@ public sealed class PaletteReadingTests : IDisposable
     [Fact]
     public void A_choice_resolves_to_colours_and_a_colour_not_in_the_palette_falls_back_with_one_line()
     {
-        File.WriteAllText(Path.Combine(_folder, "fabric.yaml"), Fabric);
-        File.WriteAllText(Path.Combine(_folder, "items.yaml"), Roles);
-        var book = ColourBookReader.Read(_folder, "palettes", []);
+        File.WriteAllText(Path.Combine(_temp.Path, "fabric.yaml"), Fabric);
+        File.WriteAllText(Path.Combine(_temp.Path, "items.yaml"), Roles);
+        var book = ColourBookReader.Read(_temp.Path, "palettes", []);
         var roles = book.RolesOfItem("dress");
         var log = new List<string>();
 

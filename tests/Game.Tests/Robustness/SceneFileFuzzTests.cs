@@ -1,5 +1,6 @@
 using DressUp.Engine.Content;
 using DressUp.Engine.Tests.Robustness;
+using DressUp.TestSupport;
 
 namespace DressUp.Game.Tests.Robustness;
 
@@ -11,21 +12,21 @@ public sealed class SceneFileFuzzTests : IDisposable
 {
     private static readonly string[] Shared = ["art", "sounds", "templates", "fonts"];
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "dressup-scene-fuzz-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
 
     public SceneFileFuzzTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(_temp.Path, "scenes"));
         foreach (var shared in Shared)
-            Directory.CreateSymbolicLink(Path.Combine(_root, shared), Path.Combine(RealScene.ContentRoot, shared));
+            Directory.CreateSymbolicLink(Path.Combine(_temp.Path, shared), Path.Combine(RealScene.ContentRoot, shared));
     }
 
     public void Dispose()
     {
         // The links go first, so clearing the folder can never reach the real content.
         foreach (var shared in Shared)
-            Directory.Delete(Path.Combine(_root, shared));
-        Directory.Delete(_root, recursive: true);
+            Directory.Delete(Path.Combine(_temp.Path, shared));
+        _temp.Dispose();
     }
 
     [Fact]
@@ -34,8 +35,8 @@ public sealed class SceneFileFuzzTests : IDisposable
         var real = File.ReadAllText(Path.Combine(RealScene.ContentRoot, "scenes", RealScene.SceneName + ".yaml"));
         Fuzz.Check(TextMutations.Of(real, 6), text =>
         {
-            File.WriteAllBytes(Path.Combine(_root, "scenes", RealScene.SceneName + ".yaml"), System.Text.Encoding.UTF8.GetBytes(text));
-            using var scene = new RealScene(_root);
+            File.WriteAllBytes(Path.Combine(_temp.Path, "scenes", RealScene.SceneName + ".yaml"), System.Text.Encoding.UTF8.GetBytes(text));
+            using var scene = new RealScene(_temp.Path);
             var loaded = false;
             Fuzz.Returns(() =>
             {
