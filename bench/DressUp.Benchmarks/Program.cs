@@ -7,6 +7,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args is ["colour-variants"])
+            return Colours.RecolourBenchmarks.FiftyVariantsBytes() > 0 ? 0 : 1;
         if (args is ["play-through"] or ["peak-memory"])
             return PlayThrough.Run();
         if (args is ["idle-cpu", ..])

@@ -87,6 +87,44 @@ public sealed class SkiaImaging : IPictureRasterizer, IPictureEncoder
         return true;
     }
 
+    /// <summary>
+    /// An SVG document as a Skia picture to draw at any size (past the guard's limits it is refused), with the frame
+    /// it is drawn in: the picture's own cull rectangle, placed at the origin. Null with the reason when it cannot be read.
+    /// </summary>
+    public static SKPicture? LoadSvgPicture(byte[] svg, string name, out string failure)
+    {
+        var verdict = SvgGuard.Check(svg, name);
+        if (!verdict.Accepted)
+        {
+            failure = verdict.Problem;
+            return null;
+        }
+        using var document = new SKSvg();
+        try
+        {
+            using var stream = new MemoryStream(verdict.Safe!, writable: false);
+            // The document keeps the picture it made; a copy recorded here outlives it.
+            if (document.Load(stream) is not { } loaded)
+            {
+                failure = $"'{name}' is not a valid SVG.";
+                return null;
+            }
+            using var recorder = new SKPictureRecorder();
+            var frame = loaded.CullRect;
+            var canvas = recorder.BeginRecording(SKRect.Create(frame.Width, frame.Height));
+            canvas.Translate(-frame.Left, -frame.Top);
+            canvas.DrawPicture(loaded);
+            failure = "";
+            return recorder.EndRecording();
+        }
+        catch (Exception e)
+        {
+            // The SVG parser reports malformed documents with assorted exception types.
+            failure = $"'{name}' is not a valid SVG: {e.Message}";
+            return null;
+        }
+    }
+
     public bool TryDecode(byte[] encoded, int maxSide, string name, [NotNullWhen(true)] out PixelImage? image, out string failure)
     {
         image = null;

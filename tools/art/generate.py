@@ -531,7 +531,7 @@ def build_decorations():
 
 
 # Decorations too wide for their corner of the view are drawn smaller there (their icons keep the whole drawing).
-DECO_SCALE = {"deco_rainbow_cloud": 0.7, "deco_rug": 0.7, "deco_flowers": 0.7, "deco_lanterns": 0.85}
+DECO_SCALE = {"deco_rainbow_cloud": 0.6, "deco_rug": 0.7, "deco_flowers": 0.7, "deco_lanterns": 0.7}
 
 # Decorations drawn in thin lines: their icons get the wall behind them.
 THIN_DECORATIONS = {"deco_garland": 3, "deco_heart_garland": 3, "deco_fairy_lights": 5, "deco_flowers": 3, "deco_bunting": 3}

@@ -442,7 +442,7 @@ def snow_globe(sv, c):
 # Anchors of the decoration slots, inside the part of the picture a portrait window shows between the bars and
 # left of the item column at the decorations tab's framing (x 430..1170, y 290..1560), clear of the save button.
 PLACES = {
-    "BgExtraTopLeft": (560, 470), "BgExtraTop": (800, 400), "BgExtraTopRight": (960, 570),
+    "BgExtraTopLeft": (560, 470), "BgExtraTop": (800, 400), "BgExtraTopRight": (1040, 600),
     "BgExtraLeft": (540, 860), "BgExtraCenter": (800, 700), "BgExtraRight": (1040, 860),
     "BgExtraBottomLeft": (690, 1400), "BgExtraBottom": (870, 1460), "BgExtraBottomRight": (1010, 1420),
 }

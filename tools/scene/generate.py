@@ -299,9 +299,9 @@ def backdrop():
 def popup(name, id_, size, children, shown=False, title=None):
     """A popup in the game's frame; `title` (a string key) is written on the frame's ribbon."""
     if title:
-        # The ribbon spans the middle three quarters of the frame's top 60 reference pixels.
+        # The ribbon spans the middle three quarters of the frame's top 60 reference pixels; the title is centred on it.
         # Last, so a popup's message stays the first text found in it (the gallery popup writes its message there).
-        children = children + [{"name": "Title", "position": [0, -31], "components": [widget((int(size[0] * 0.62), 54), (0.5, 1)),
+        children = children + [{"name": "Title", "position": [0, -30], "components": [widget((int(size[0] * 0.62), 54), (0.5, 1), (0.5, 0.5)),
                                                                                        label(None, 38, color="#ffffff", bold=True, key=title)]}]
     panel = {
         "name": "Panel",

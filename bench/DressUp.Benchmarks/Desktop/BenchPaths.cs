@@ -80,6 +80,21 @@ internal static class BenchPaths
             throw new InvalidOperationException($"dotnet {string.Join(' ', args)} exited with {p.ExitCode}");
     }
 
+    /// <summary>Runs the program <paramref name="exe"/> (not through dotnet) to its end; its output is dropped.</summary>
+    public static void RunProgramToEnd(IReadOnlyDictionary<string, string>? env, string exe, params string[] args)
+    {
+        var psi = DotnetStart(env, args);
+        psi.FileName = exe;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException(exe + " did not start");
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException($"{exe} {string.Join(' ', args)} exited with {p.ExitCode}");
+    }
+
     private static string FindRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)

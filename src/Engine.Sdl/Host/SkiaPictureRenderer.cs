@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using DressUp.Engine.Capture;
 using DressUp.Engine.Core;
 using DressUp.Engine.Rendering;
+using DressUp.Imaging;
 using SkiaSharp;
 
 namespace DressUp.Engine.Sdl.Host;
@@ -20,6 +21,8 @@ public sealed class SkiaPictureRenderer : IPictureRenderer
     private readonly ArtRasterizer _cached;
     private readonly ArtRasterizer _uncached;
     private readonly object _gate = new();
+    // Parsed documents of the pictures drawn as vectors; drawing runs one picture at a time.
+    private readonly Dictionary<string, SKPicture?> _vectors = [];
     private Task _pending = Task.CompletedTask;
 
     /// <param name="runtime">The runtime whose scene is drawn and whose main thread receives the pictures.</param>
@@ -114,6 +117,9 @@ public sealed class SkiaPictureRenderer : IPictureRenderer
         if (s.Sprite.SourcePath is not { } path || s.Color.A <= 0)
             return;
         var step = SpriteTextures.StepFor(list.LargestScale(s.Sprite));
+        if (SpriteTextures.ScaleOf(step) > LargestCachedScale && path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)
+            && DrawVector(canvas, height, s, path))
+            return;
         if (!images.TryGetValue((s.Sprite, step), out var entry))
         {
             entry = Rasterize(path, step);
@@ -135,6 +141,54 @@ public sealed class SkiaPictureRenderer : IPictureRenderer
             paint.ColorFilter = SKColorFilter.CreateBlendMode(ToSk(s.Color), SKBlendMode.Modulate);
         canvas.DrawImage(image, rect, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
         canvas.Restore();
+    }
+
+    /// <summary>
+    /// Draws an SVG sprite as vectors straight into the picture: at export sizes a raster of the whole frame would be
+    /// hundreds of megabytes of short-lived memory (and collections that stall the window) for no sharper result.
+    /// </summary>
+    private bool DrawVector(SKCanvas canvas, int height, in DrawListSprite s, string path)
+    {
+        if (!_vectors.TryGetValue(path, out var picture))
+        {
+            try
+            {
+                picture = SkiaImaging.LoadSvgPicture(File.ReadAllBytes(path), s.Sprite.Name, out _);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                picture = null;
+            }
+            _vectors[path] = picture;
+        }
+        if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
+            return false;
+        // Target pixels per frame pixel; the frame as the window would place it, y down.
+        var kx = s.Rect.Width / s.Source.Width;
+        var ky = s.Rect.Height / s.Source.Height;
+        var left = s.Rect.X - s.Source.X * kx;
+        var top = height - (s.Rect.Y - s.Source.Y * ky + s.Sprite.Height * ky);
+        var centre = s.Rect.Center;
+        canvas.Save();
+        if (s.Rotation != 0)
+            canvas.RotateDegrees(-s.Rotation, centre.X, height - centre.Y);
+        if (s.FlipX || s.FlipY)
+            canvas.Scale(s.FlipX ? -1 : 1, s.FlipY ? -1 : 1, centre.X, height - centre.Y);
+        // Only the visible part of the frame, as the trimmed raster would show it.
+        canvas.ClipRect(SKRect.Create(s.Rect.X, height - s.Rect.Y - s.Rect.Height, s.Rect.Width, s.Rect.Height));
+        canvas.Translate(left, top);
+        canvas.Scale(s.Sprite.Width * kx / picture.CullRect.Width, s.Sprite.Height * ky / picture.CullRect.Height);
+        if (s.Color != Color.White)
+        {
+            using var tint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(ToSk(s.Color), SKBlendMode.Modulate) };
+            canvas.DrawPicture(picture, tint);
+        }
+        else
+        {
+            canvas.DrawPicture(picture);
+        }
+        canvas.Restore();
+        return true;
     }
 
     /// <summary>The sprite at <paramref name="step"/>, or the sharpest smaller step a raster of its size allows.</summary>

@@ -26,6 +26,7 @@ public class LookKeeper : CheckedBehaviour
     private Look? kept;
     private Look? pictured;
     private bool dirty;
+    private bool toldOfFailure;
     private float writeAt;
 
     /// <summary>The look "continue" brings back, or null.</summary>
@@ -77,7 +78,13 @@ public class LookKeeper : CheckedBehaviour
         if (!dirty || kept == null || file == null)
             return;
         dirty = false;
-        file.Write(kept);
+        // A folder that cannot be written (full, read-only) is told once; the look stays kept in memory, the old
+        // file stays as it was, and the next change tries again.
+        if (!file.Write(kept) && !toldOfFailure)
+        {
+            toldOfFailure = true;
+            controller?.ShowLookNotice(Runtime.Strings["saved_looks.save_failed"]);
+        }
     }
 
     private void OnHistoryChanged()

@@ -195,7 +195,7 @@ public class SavedLooksPanel : CheckedBehaviour
         var changed = false;
         if (input.TypedText.Length > 0)
         {
-            typedName = SavedLooks.CleanName(typedName + input.TypedText);
+            typedName = SavedLooks.Typed(typedName + input.TypedText);
             changed = true;
         }
         if (input.KeyWentDown(Key.Backspace) && typedName.Length > 0)

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using DressUp.Engine.Logging;
 using DressUp.Engine.Storage;
@@ -101,11 +100,13 @@ public sealed class SavedLooks
     }
 
     /// <summary>A name as the panel shows it: one line, no control characters, at most <see cref="MaxNameLength"/> characters.</summary>
-    public static string CleanName(string? name)
+    public static string CleanName(string? name) => Typed(name).Trim();
+
+    /// <summary>A name being typed: as <see cref="CleanName"/>, but a space at its end stays, for the next word.</summary>
+    public static string Typed(string? name)
     {
-        var clean = new string([.. (name ?? string.Empty).Where(c => !char.IsControl(c))]).Trim();
-        var runes = clean.EnumerateRunes().Take(MaxNameLength).Select(r => r.ToString());
-        return string.Concat(runes);
+        var clean = new string([.. (name ?? string.Empty).Where(c => !char.IsControl(c))]);
+        return string.Concat(clean.EnumerateRunes().Take(MaxNameLength).Select(r => r.ToString()));
     }
 
     public static byte[] Encode(SavedLook saved)
@@ -153,6 +154,4 @@ public sealed class SavedLooks
             return (null, "damaged or truncated JSON");
         }
     }
-
-    internal static string Text(byte[] bytes) => Encoding.UTF8.GetString(bytes);
 }

@@ -28,9 +28,13 @@ public sealed class Player : IDisposable
     public string PicturesDir => Game.PicturesDir;
 
     /// <summary>Starts the game with a 1-second rewarded video and waits for the doll choice.</summary>
-    public static Player Start(DisplayFixture fixture, string dataDir, string picturesDir, params string[] args)
+    public static Player Start(DisplayFixture fixture, string dataDir, string picturesDir, params string[] args) =>
+        Start(new Dictionary<string, string?>(), fixture, dataDir, picturesDir, args);
+
+    /// <summary>As <see cref="Start(DisplayFixture, string, string, string[])"/>, with <paramref name="environment"/> over the usual variables.</summary>
+    public static Player Start(IReadOnlyDictionary<string, string?> environment, DisplayFixture fixture, string dataDir, string picturesDir, params string[] args)
     {
-        var game = GameProcess.Start(fixture.Display.Display, dataDir, picturesDir, ["--video-seconds", "1", .. args]);
+        var game = GameProcess.Start(environment, fixture.Display.Display, dataDir, picturesDir, ["--video-seconds", "1", .. args]);
         try
         {
             if (!game.WaitForLine("Game ready"))

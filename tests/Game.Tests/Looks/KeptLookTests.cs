@@ -76,5 +76,30 @@ public sealed class KeptLookTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_kept_look_that_cannot_be_written_is_told_once_and_the_old_file_stays()
+    {
+        using var bed = new LookBed(dataFolder: _data.Path);
+        bed.Start(0);
+        bed.Host.RunSeconds(1.5f);
+        var path = KeptLook.In(_data.Path, bed.Host.Log).Path;
+        var before = File.ReadAllBytes(path);
+        // The looks folder replaced by a file: nothing can be written there, as on a full or read-only disk.
+        var looks = Path.GetDirectoryName(path)!;
+        var blocked = looks + ".blocked";
+        Directory.Move(looks, blocked);
+        File.WriteAllText(looks, "in the way");
+        bed.PressItem(bed.Controller.itemGroups[1]!.items[0]!);
+        bed.Host.RunSeconds(1.5f);
+        Assert.Equal("未能保存搭配，原来的文件没有改动", bed.Controller.lookNotice!.Showing);
+        bed.Host.RunSeconds(5);
+        bed.PressItem(bed.Controller.itemGroups[1]!.items[1]!);
+        bed.Host.RunSeconds(1.5f);
+        Assert.Null(bed.Controller.lookNotice.Showing);
+        File.Delete(looks);
+        Directory.Move(blocked, looks);
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
     public void Dispose() => _data.Dispose();
 }

@@ -80,15 +80,20 @@ public sealed class SavedLooksPanelTests : IDisposable
         bed.Host.KeyPress(Key.Backspace);
         bed.Host.Push(new TextTyped("周末"));
         bed.Host.RunFrames();
-        Assert.Equal("搭配 周末|", panel.nameText!.Text);
+        // A space typed at the end stays while typing: the next word follows it.
+        bed.Host.Push(new TextTyped(" "));
+        bed.Host.RunFrames();
+        bed.Host.Push(new TextTyped("b"));
+        bed.Host.RunFrames();
+        Assert.Equal("搭配 周末 b|", panel.nameText!.Text);
         bed.Host.KeyPress(Key.Enter);
         bed.Host.RunFrames();
-        Assert.Equal("搭配 周末", panel.Store![1]!.Name);
+        Assert.Equal("搭配 周末 b", panel.Store![1]!.Name);
         Assert.True(panel.IsOpen);
 
         var again = SavedLooks.In(_data.Path, bed.Host.Log);
         again.Load();
-        Assert.Equal("搭配 周末", again[1]!.Name);
+        Assert.Equal("搭配 周末 b", again[1]!.Name);
     }
 
     // With every place full the panel opens at once; the pictures follow one a frame, drawn off screen from
@@ -124,6 +129,22 @@ public sealed class SavedLooksPanelTests : IDisposable
         bed.Host.KeyPress(Key.Escape);
         Assert.False(panel.IsOpen);
         Assert.Equal(exits, bed.Activity.Calls.Count(call => call.Method == "exit"));
+    }
+
+    [Fact]
+    public void Damaged_saved_looks_are_set_aside_and_the_player_is_told_how_many()
+    {
+        var folder = Path.Combine(_data.Path, LooksFolder.Name, "saved");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "look-02.json"), "{\"format\":\"dressup.saved-look\",\"version\":1,\"name\":\"x\",\"look\":{");
+        File.WriteAllText(Path.Combine(folder, "look-07.json"), "");
+        SavedLooks.In(_data.Path, new Engine.Logging.Log()).Save(3, "kept", new Look("doll_mia", "item_bg_bedroom"));
+        using var bed = new LookBed(dataFolder: _data.Path);
+        bed.Start(0);
+        bed.Panel.Open();
+        Assert.Equal("2 套搭配的文件已损坏，已另存一份", bed.Controller.lookNotice!.Showing);
+        Assert.Equal("kept", bed.Panel.Store![3]!.Name);
+        Assert.True(File.Exists(Path.Combine(folder, "look-02.damaged-1.json")));
     }
 
     public void Dispose() => _data.Dispose();
