@@ -30,23 +30,28 @@ public sealed class SvgGuardTests
         return "data:image/png;base64," + Convert.ToBase64String(data.ToArray());
     }
 
-    public static TheoryData<string, string> Hostile(string at) => new()
+    // References naming an address, tried with each kind of address; the rows of Hostile name none.
+    public static TheoryData<string, string> HostileAt(string at) => new()
     {
         { Svg($"""<image href="{at}/a.png" width="5" height="5"/>"""), "outside the picture" },
         { Svg($"""<image xlink:href="{at}/a.png" width="5" height="5"/>"""), "outside the picture" },
-        { Svg("""<image href="file:///etc/hostname" width="5" height="5"/>"""), "outside the picture" },
-        { Svg("""<image href="../../../../../../etc/x.png" width="5" height="5"/>"""), "outside the picture" },
-        { Svg("""<image href="/tmp/x.png" width="5" height="5"/>"""), "outside the picture" },
         { Svg($"""<use href="{at}/other.svg#a"/>"""), "outside the picture" },
-        { Svg("""<use xlink:href="other.svg#a"/>"""), "outside the picture" },
         { Svg($"""<style>@import url({at}/x.css);</style><rect width="5" height="5"/>"""), "@import" },
         { Svg($"""<style>@import "{at}/x.css";</style>"""), "@import" },
         { Svg($$"""<style>@font-face { font-family: Far; src: url({{at}}/f.ttf) } text { font-family: Far }</style><text>x</text>"""), "outside the picture" },
         { Svg($$"""<style><![CDATA[rect { fill: url('{{at}}/p.svg#p') }]]></style><rect width="5" height="5"/>"""), "outside the picture" },
         { Svg($"""<rect width="5" height="5" filter="url({at}/f.svg#f)"/>"""), "outside the picture" },
-        { Svg("""<rect width="5" height="5" style="fill: url(&quot;file:///x.svg#g&quot;)"/>"""), "outside the picture" },
         { Svg($"""<filter id="f"><feImage href="{at}/i.png"/></filter>"""), "outside the picture" },
         { $"""<?xml-stylesheet href="{at}/x.css"?>""" + Svg(""), "xml-stylesheet" },
+    };
+
+    public static TheoryData<string, string> Hostile => new()
+    {
+        { Svg("""<image href="file:///etc/hostname" width="5" height="5"/>"""), "outside the picture" },
+        { Svg("""<image href="../../../../../../etc/x.png" width="5" height="5"/>"""), "outside the picture" },
+        { Svg("""<image href="/tmp/x.png" width="5" height="5"/>"""), "outside the picture" },
+        { Svg("""<use xlink:href="other.svg#a"/>"""), "outside the picture" },
+        { Svg("""<rect width="5" height="5" style="fill: url(&quot;file:///x.svg#g&quot;)"/>"""), "outside the picture" },
         { "<!DOCTYPE svg [<!ENTITY secret SYSTEM \"file:///etc/hostname\">]>" + Svg("<text>&secret;</text>"), "declares entities" },
         { "<!DOCTYPE svg [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\">]>" + Svg("<text>&b;</text>"), "declares entities" },
         { Svg("<text>&undeclared;</text>"), "not a valid SVG" },
@@ -58,8 +63,9 @@ public sealed class SvgGuardTests
     };
 
     [Theory]
-    [MemberData(nameof(Hostile), "http://127.0.0.1:9")]
-    [MemberData(nameof(Hostile), "https://example.invalid")]
+    [MemberData(nameof(HostileAt), "http://127.0.0.1:9")]
+    [MemberData(nameof(HostileAt), "https://example.invalid")]
+    [MemberData(nameof(Hostile))]
     public void A_reference_out_of_the_picture_is_refused_naming_the_file(string svg, string problem)
     {
         var verdict = Check(svg);
@@ -156,7 +162,7 @@ public sealed class SvgGuardTests
         Directory.CreateDirectory(folder);
         try
         {
-            foreach (var row in Hostile(at))
+            foreach (var row in HostileAt(at).Concat(Hostile))
             {
                 var svg = (string)row[0];
                 Assert.False(SkiaImaging.Shared.TryRasterizeSvg(Encoding.UTF8.GetBytes(svg), 1, 64, "art/test.svg", out _, out _));

@@ -1,16 +1,23 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace DressUp.TestSupport;
 
 /// <summary>
-/// An X display for the tests that open real windows: the one in DISPLAY when it answers, else an Xvfb started
-/// here. A missing Xvfb is a failure, never a skip.
+/// A private X display for the tests that open real windows: an Xvfb started here and stopped with the fixture.
+/// A missing Xvfb is a failure, never a skip.
 /// </summary>
+/// <remarks>
+/// A display the environment names is not used: its server belongs to someone else, who may stop it while the
+/// tests still draw on it. Servers started at the same moment by parallel test runs race for display numbers,
+/// and a client connects to whichever server holds the number's address; so a display counts only once our own
+/// server holds that address and answers, and a lost race starts another server.
+/// </remarks>
 public sealed class XvfbDisplay : IDisposable
 {
-    private readonly Process? _xvfb;
+    private readonly Process _xvfb;
 
-    private XvfbDisplay(string display, Process? xvfb)
+    private XvfbDisplay(string display, Process xvfb)
     {
         Display = display;
         _xvfb = xvfb;
@@ -19,78 +26,120 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>The display's name, ":N".</summary>
     public string Display { get; }
 
-    /// <summary>Finds or starts a display.</summary>
-    /// <param name="screen">The started server's screen, WIDTHxHEIGHTxDEPTH.</param>
-    /// <param name="extraArguments">More arguments for a started server.</param>
+    /// <summary>Starts a display.</summary>
+    /// <param name="screen">The server's screen, WIDTHxHEIGHTxDEPTH.</param>
+    /// <param name="extraArguments">More arguments for the server.</param>
     public static XvfbDisplay Start(string screen = "1280x1024x24", params string[] extraArguments)
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing) && Answers(existing))
-            return new XvfbDisplay(existing, null);
-        // Test runs in parallel may race for one display number; the losing server exits, possibly after another
-        // run's server has answered on that number for it. So a display counts only once a client can talk to it
-        // and our own server is still running a moment later, and a lost race starts another server.
+        var xvfb = Tools.Which("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb)");
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                return StartServer(screen, extraArguments);
+                return StartServer(xvfb, screen, extraArguments);
             }
-            catch (InvalidOperationException) when (attempt < 3 && Tools.Which("Xvfb") != null)
+            catch (InvalidOperationException) when (attempt < 5)
             {
             }
         }
     }
 
-    private static bool Answers(string display) => Tools.Run("xdpyinfo", ["-display", display], TimeSpan.FromSeconds(5)).ExitCode == 0;
+    private static bool Answers(string display) => Tools.Run("xdpyinfo", ["-display", display], TimeSpan.FromSeconds(10)).ExitCode == 0;
 
-    private static XvfbDisplay StartServer(string screen, string[] extraArguments)
+    private static XvfbDisplay StartServer(string xvfb, string screen, string[] extraArguments)
     {
-        var xvfb = Tools.Which("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb)");
         var psi = new ProcessStartInfo(xvfb)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }.Concat(extraArguments))
+        // Without -noreset the server resets whenever its last client leaves (a test's window closing, or the
+        // probe below), and a client that connects during the reset is refused at once.
+        foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", screen, "-nolisten", "tcp" }.Concat(extraArguments))
             psi.ArgumentList.Add(a);
         var process = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-        process.ErrorDataReceived += (_, _) => { };
+        var errors = new StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+                errors.AppendLine(e.Data);
+        };
         process.BeginErrorReadLine();
+        string Said()
+        {
+            lock (errors)
+                return errors.ToString().Trim().Replace('\n', ' ');
+        }
         var numberTask = process.StandardOutput.ReadLineAsync();
-        if (!numberTask.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(numberTask.Result))
+        if (!numberTask.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(numberTask.Result))
         {
             Stop(process);
-            throw new InvalidOperationException("Xvfb did not report its display number");
+            throw new InvalidOperationException("Xvfb did not report its display number: " + Said());
         }
-        var display = ":" + numberTask.Result.Trim();
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!Answers(display) || process.WaitForExit(300))
+        var number = numberTask.Result.Trim();
+        var display = ":" + number;
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        // Answering is not enough: another server may hold the address a client dials first.
+        while (!(HoldsAddress(process, number) && Answers(display)) || process.WaitForExit(300))
         {
             if (DateTime.UtcNow > deadline || process.HasExited)
             {
                 Stop(process);
-                throw new InvalidOperationException($"Xvfb on {display} does not answer");
+                throw new InvalidOperationException($"Xvfb on {display} does not answer: {Said()}");
             }
             Thread.Sleep(100);
         }
         return new XvfbDisplay(display, process);
     }
 
+    /// <summary>
+    /// Whether <paramref name="xvfb"/> itself listens on the abstract socket of display <paramref name="number"/>,
+    /// the address the X client libraries try first.
+    /// </summary>
+    private static bool HoldsAddress(Process xvfb, string number)
+    {
+        var address = "@/tmp/.X11-unix/X" + number;
+        var listening = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/net/unix").Skip(1))
+            {
+                var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (fields.Length >= 8 && fields[7] == address)
+                    listening.Add(fields[6]);
+            }
+            if (listening.Count == 0)
+                return false;
+            foreach (var fd in Directory.EnumerateFileSystemEntries($"/proc/{xvfb.Id}/fd"))
+            {
+                var target = new FileInfo(fd).LinkTarget;
+                if (target is { } t && t.StartsWith("socket:[", StringComparison.Ordinal) && listening.Contains(t[8..^1]))
+                    return true;
+            }
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The server exited while we looked.
+            return false;
+        }
+    }
+
     private static void Stop(Process xvfb)
     {
         if (!xvfb.HasExited)
         {
-            xvfb.Kill(true);
-            xvfb.WaitForExit(5000);
+            // Asked to stop, the server removes its socket and lock files; killed, it leaves them behind.
+            Tools.Run("kill", ["-TERM", xvfb.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(5));
+            if (!xvfb.WaitForExit(5000))
+            {
+                xvfb.Kill(true);
+                xvfb.WaitForExit(5000);
+            }
         }
         xvfb.Dispose();
     }
 
-    public void Dispose()
-    {
-        if (_xvfb != null)
-            Stop(_xvfb);
-    }
+    public void Dispose() => Stop(_xvfb);
 }

@@ -30,7 +30,6 @@ internal sealed partial class ContentBuild
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _templates = [];
     private readonly HashSet<YamlNode> _open = new(ReferenceEqualityComparer.Instance);
-    private int _errors;
 
     // Where the member being read lives (" on 'Panel'"), added after its field path in errors.
     private string _on = string.Empty;
@@ -43,7 +42,7 @@ internal sealed partial class ContentBuild
 
     private sealed record PendingMembers(Component Component, YamlMappingNode Members, string File);
 
-    public LoadedContent Result() => new(_roots, _templates, _ids, _errors);
+    public LoadedContent Result(int errorCount) => new(_roots, _templates, _ids, errorCount);
 
     public void LoadTopFile(string relativePath)
     {
@@ -427,7 +426,6 @@ internal sealed partial class ContentBuild
 
     private void Error(string file, Mark at, string message)
     {
-        _errors++;
         var where = at.Line > 0 ? $"{file}:{at.Line}:{at.Column}" : file;
         _runtime.Log.Error($"{where}: {message}");
     }

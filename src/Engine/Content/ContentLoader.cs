@@ -53,11 +53,12 @@ public sealed class ContentLoader : ISceneSource
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var build = new ContentBuild(this, runtime);
+        using var errors = new LoadErrorCounter(runtime.Log);
         using (runtime.BeginBuild())
         {
             build.LoadTopFile(relativePath);
             build.ApplyMembers();
         }
-        return build.Result();
+        return build.Result(errors.Count);
     }
 }

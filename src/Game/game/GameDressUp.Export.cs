@@ -38,6 +38,21 @@ public partial class GameDressUp
         return true;
     }
 
+    // Every panel of the scene has been made by the first frame: the saved looks' load button learns its long press.
+    protected override void OnBeforeFirstFrame()
+    {
+        base.OnBeforeFirstFrame();
+        foreach (var panel in Runtime.LiveComponents.OfType<SavedLooksPanel>())
+        {
+            // A long press or right click on "load" loads the chosen look and opens the export popup for it.
+            panel.loadButton?.AddLongPressListener(() =>
+            {
+                panel.OnBtnLoadPressed();
+                OpenExportDialog();
+            });
+        }
+    }
+
     private void PrepareExport()
     {
         if (Runtime.Scenes.FindShown(SaveButtonName)?.GetComponent<Button>() is { } save)

@@ -84,6 +84,18 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Equal(2, sample.count);
     }
 
+    // A component that logs an error as the load starts it (here a text key no table has) counts in the load's errors.
+    [Fact]
+    public void An_error_a_component_logs_while_the_load_starts_it_is_counted()
+    {
+        _folder.Write("scenes/Texts.yaml", "objects:\n  - name: Title\n    components:\n      - Label: { TextKey: no.such_text }\n");
+
+        var content = _loader.BuildFile("scenes/Texts.yaml", _host.Runtime);
+
+        Assert.Contains("no.such_text", Assert.Single(_host.CapturedLog.Errors), StringComparison.Ordinal);
+        Assert.Equal(1, content.ErrorCount);
+    }
+
     [Fact]
     public void A_missing_include_is_an_error_of_the_including_line()
     {

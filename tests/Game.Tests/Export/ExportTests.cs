@@ -176,6 +176,26 @@ public sealed class ExportTests : IDisposable
         Assert.Equal(_bed.Current, LookFormat.Read(carried.Text()!).Look);
     }
 
+    [Fact]
+    public void A_long_press_on_the_saved_looks_load_button_loads_the_chosen_look_and_opens_the_export_popup()
+    {
+        var panel = _bed.Host.Runtime.LiveComponents.OfType<SavedLooksPanel>().Single();
+        var saved = _bed.Current;
+        panel.Open();
+        panel.OnPlacePressed(0);
+        panel.OnBtnSavePressed();
+        _bed.Host.RunFrames();
+        _bed.PressItem(_bed.Catalogue.FindItem("item_bg_city")!);
+        Assert.NotEqual(saved, _bed.Current);
+
+        panel.Open();
+        panel.OnPlacePressed(0);
+        panel.loadButton!.LongPress();
+
+        Assert.Equal(saved, _bed.Current);
+        Assert.True(Controller.ExportDialog?.IsOpen);
+    }
+
     [Theory]
     [InlineData("Mia", "DressUp Mia 2019-10-09 14.05.07")]
     [InlineData("a/b\\c:d*?\"<>|", "DressUp abcd 2019-10-09 14.05.07")]
