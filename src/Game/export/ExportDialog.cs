@@ -5,6 +5,7 @@ using DressUp.Engine.Imaging;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Rendering;
 using DressUp.Engine.Scene;
+using DressUp.game;
 
 namespace DressUp.export;
 
@@ -56,7 +57,7 @@ public sealed class ExportDialog
         Row(panel, 390, "export.framing", [("framing.screen", "export.framing_screen"), ("framing.doll", "export.framing_doll")]);
         Row(panel, 230, "export.background", [("background.scene", "export.background_scene"), ("background.none", "export.background_none")]);
         Row(panel, 70, "export.size", [("scale.1", null), ("scale.2", null), ("scale.4", null)]);
-        _sizeNote = Text(panel, "SizeNote", null, new Vector2(560, 56), new Vector2(110, -10), 34);
+        _sizeNote = Text(panel, "SizeNote", null, new Vector2(560, 56), new Vector2(125, -10), 34);
         Row(panel, -130, "export.format", [("format.png", null), ("format.jpeg", null)]);
         _status = Text(panel, "Status", null, new Vector2(800, 120), new Vector2(0, -290), 38);
 
@@ -67,7 +68,9 @@ public sealed class ExportDialog
             Action(panel, "BtnCopyLook", "export.copy_look", new Vector2(250, 110), new Vector2(270, -440), CopyLook),
         ];
         _openFolder = Action(panel, "BtnOpenFolder", "export.open_folder", new Vector2(330, 100), new Vector2(-190, -570), OpenFolder);
-        Action(panel, "BtnClose", "export.close", new Vector2(330, 100), new Vector2(190, -570), Close);
+        var close = Action(panel, "BtnClose", "export.close", new Vector2(330, 100), new Vector2(190, -570), Close);
+        // Escape closes the popup, as it does every other panel, before the back key behind it asks to quit.
+        _root.AddComponent<DialogKeys>().cancel = close;
         _root.Hide();
         Refresh();
     }
@@ -196,16 +199,17 @@ public sealed class ExportDialog
 
     private void Row(SceneObject panel, float y, string title, (string Option, string? Key)[] options)
     {
-        Text(panel, "Row " + title, title, new Vector2(200, 100), new Vector2(-330, y), 44, bold: true);
-        var width = options.Length == 2 ? 250f : 160f;
+        // The title column holds "Background" at full size; the options fill the rest of the row.
+        Text(panel, "Row " + title, title, new Vector2(260, 100), new Vector2(-300, y), 44, bold: true);
+        var width = options.Length == 2 ? 270f : 170f;
         var step = width + 20;
-        var x0 = -120 + width / 2;
+        var x0 = -150 + width / 2;
         for (var i = 0; i < options.Length; i++)
         {
             var (option, key) = options[i];
             var o = Box(panel, option, new Vector2(width, 100), new Vector2(x0 + i * step, y), _button, Color.White);
             var caption = Text(o, "Caption", key, Vector2.Zero, Vector2.Zero, 40, bold: true);
-            Stretch(caption.Owner);
+            Caption(caption.Owner);
             if (key == null)
                 caption.Text = option.StartsWith("scale.", StringComparison.Ordinal) ? option["scale.".Length..] + "x" : option["format.".Length..].ToUpperInvariant();
             var button = o.AddComponent<Button>();
@@ -218,7 +222,7 @@ public sealed class ExportDialog
     {
         var o = Box(panel, name, size, at, _button, primary ? Accent : Color.White);
         var caption = Text(o, "Caption", key, Vector2.Zero, Vector2.Zero, 38, bold: true);
-        Stretch(caption.Owner);
+        Caption(caption.Owner);
         caption.Color = primary ? Color.White : Ink;
         var button = o.AddComponent<Button>();
         button.AddListener(press);
@@ -266,5 +270,12 @@ public sealed class ExportDialog
         var w = o.GetComponent<Widget>() ?? o.AddComponent<Widget>();
         w.StretchWidth = true;
         w.StretchHeight = true;
+    }
+
+    /// <summary>A caption fills its button but for a margin, so a long text shrinks before it touches the border.</summary>
+    private static void Caption(SceneObject o)
+    {
+        Stretch(o);
+        o.GetComponent<Widget>()!.Margins = new Vector4(14, 0, 14, 0);
     }
 }

@@ -1,3 +1,4 @@
+using DressUp.Engine.Input;
 using DressUp.Engine.Imaging;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Platform;
@@ -118,6 +119,19 @@ public sealed class ExportTests : IDisposable
         Assert.True(dialog.Root.FindComponentsInTree<Button>().Single(b => b.Owner.Name == "BtnOpenFolder").Owner.IsShown);
         dialog.OpenFolder();
         Assert.Equal(["DressUp"], Gallery.FoldersShown);
+    }
+
+    [Fact]
+    public void Escape_closes_the_popup_and_goes_no_further()
+    {
+        var dialog = OpenBySaveButton();
+        _bed.Host.RunFrames();
+        int Exits() => _bed.Activity.Calls.Count(call => call.Method == "exit");
+        var exits = Exits();
+        _bed.Host.KeyPress(Key.Escape);
+        _bed.Host.RunFrames(3);
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(exits, Exits());
     }
 
     [Fact]
