@@ -92,10 +92,28 @@ public sealed class SpriteTexturesTests : IDisposable
         Assert.Equal(1f, shown.Scale);
         Settle(sprites);
         Assert.Equal(2, sprites.Count);
-        sprites.BeginFrame(3);
+        sprites.BeginFrame(4);
         Assert.True(sprites.TryGet(dress, 2f, out shown));
         Assert.Equal((2f, 1), (shown.Scale, sprites.Count));
         Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_picture_drawn_at_two_sizes_every_frame_keeps_both_and_nothing_is_made_again()
+    {
+        var rasterizer = new ArtRasterizer(null);
+        var sprites = new SpriteTextures(rasterizer, _textures, _errors.Add);
+        var panel = Picture("panel");
+        for (var frame = 0; frame < 20; frame++)
+        {
+            sprites.BeginFrame(frame);
+            // The larger first, as a frame may draw them.
+            sprites.TryGet(panel, 2f, out _);
+            sprites.TryGet(panel, 1f, out _);
+            sprites.LoadMissing();
+            Settle(sprites);
+        }
+        Assert.Equal((2, 2), (sprites.Count, rasterizer.RasterizedCount));
     }
 
     [Fact]

@@ -238,12 +238,14 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         _stale.Clear();
     }
 
-    // The version asked for is drawn: the blurrier ones of the same picture are no longer needed.
+    // The version asked for is drawn: the blurrier ones of the same picture are no longer needed, unless drawn in
+    // this frame or the last (a picture drawn at two sizes each frame, such as a nine-slice behind two borders,
+    // would otherwise lose the smaller version before it is drawn and have it made again, every frame).
     private void DropBlurrier(Sprite sprite, int step)
     {
         for (var s = step - 1; s >= MinStep && _versions.GetValueOrDefault(sprite) > 1; s--)
         {
-            if (_lastUsed.TryGetValue((sprite, s), out var last) && last < _frame)
+            if (_lastUsed.TryGetValue((sprite, s), out var last) && _frame - last > 1)
                 Release((sprite, s));
         }
     }
