@@ -37,9 +37,12 @@ def colour_controls(g, dolls, bottom):
         "id": "panelSwatches",
         "shown": False,
         "position": [8, bottom],
-        "components": [g.widget((712, 452), (0, 0), (0, 0)), g.image(g.ui("panel_swatches"), slices=g.SLICES, color="#fffffff2")],
+        # Escape closes the row, as it does every panel, before the back key asks to quit.
+        "components": [g.widget((712, 452), (0, 0), (0, 0)), g.image(g.ui("panel_swatches"), slices=g.SLICES, color="#fffffff2"),
+                       {"DialogKeys": {"cancel": g.ref("btnCloseSwatches", "Button")}}],
         "children": tabs + swatches + [
-            g.round_button("BtnCloseSwatches", g.ui("btn_close"), (-56, -56), [g.press(picker, "OnBtnCloseSwatchesPressed")], size=84, anchor=(1, 1)),
+            g.round_button("BtnCloseSwatches", g.ui("btn_close"), (-56, -56), [g.press(picker, "OnBtnCloseSwatchesPressed")], size=84, anchor=(1, 1),
+                           id_="btnCloseSwatches"),
         ],
     }
     doll_button = g.round_button("BtnDollColours", g.ui("btn_doll_colours"), (-290, -395), [g.press(picker, "OnBtnDollColoursPressed")],

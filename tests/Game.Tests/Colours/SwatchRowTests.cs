@@ -1,4 +1,5 @@
 using DressUp.colours;
+using DressUp.Engine.Input;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Rendering;
 using DressUp.Engine.Scene;
@@ -56,6 +57,16 @@ public sealed class SwatchRowTests : IDisposable
         // Worn again, it keeps the colour chosen in this game.
         OpenGroupAndPress("dresses", "dress_party_pink");
         Assert.All(Doll.DisplayedCopyOf(dress)!.Owner.FindComponentsInTree<SpriteRenderer>(), r => Assert.Equal(0x5b9cf0u, Colour(r.Sprite!, "main")));
+    }
+
+    [Fact]
+    public void Escape_closes_the_row()
+    {
+        Press("BtnPalette");
+        Assert.True(Picker.IsOpen);
+        _content.Host.KeyPress(Key.Escape);
+        _content.Host.RunFrames(2);
+        Assert.False(Picker.IsOpen);
     }
 
     [Fact]

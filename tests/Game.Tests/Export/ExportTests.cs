@@ -1,5 +1,5 @@
-using DressUp.Engine.Input;
 using DressUp.Engine.Imaging;
+using DressUp.Engine.Input;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Rendering;
