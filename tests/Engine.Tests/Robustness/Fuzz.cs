@@ -3,16 +3,26 @@ using CsCheck;
 namespace DressUp.Engine.Tests.Robustness;
 
 /// <summary>
-/// Runs generated cases one at a time (the engine and the game keep process-wide state) from a fixed seed, so a
-/// run is repeatable. Set CsCheck_Seed to explore other cases and CsCheck_Iter to run more of them; a failure
-/// prints the seed that shrinks to it.
+/// Runs generated cases one at a time (the engine and the game keep process-wide state), each from its own seed
+/// drawn from a fixed sequence, so every run tries the same cases and a failure names the seed of its case. (The
+/// library's own seed fixes only the first case; later ones would be new each run.) Set CsCheck_Seed to explore
+/// from that seed on new cases, shrinking what fails, and CsCheck_Iter to run more cases.
 /// </summary>
 internal static class Fuzz
 {
-    private const string FixedSeed = "0000MpZpHZgV03";
+    private const ulong FixedSeed = 20191009;
 
-    public static void Check<T>(Gen<T> gen, Action<T> assert, int iterations, Func<T, string>? print = null) =>
-        gen.Sample(assert, seed: Seed, iter: Iterations(iterations), threads: 1, print: print);
+    public static void Check<T>(Gen<T> gen, Action<T> assert, int iterations, Func<T, string>? print = null)
+    {
+        if (Environment.GetEnvironmentVariable("CsCheck_Seed") is { Length: > 0 } explore)
+        {
+            gen.Sample(assert, seed: explore, iter: Iterations(iterations), threads: 1, print: print);
+            return;
+        }
+        var seeds = new PCG(1, FixedSeed);
+        for (long i = Iterations(iterations); i > 0; i--)
+            gen.Sample(assert, seed: new PCG(seeds.Next(), seeds.Next64()).ToString(), iter: 1, threads: 1, print: print);
+    }
 
     /// <summary>
     /// Runs <paramref name="action"/> and rethrows what it threw. A call that has not returned after a very generous
@@ -38,8 +48,6 @@ internal static class Fuzz
         if (thrown != null)
             throw new InvalidOperationException($"{what} threw {thrown.GetType().Name}: {thrown.Message}", thrown);
     }
-
-    private static string Seed => Environment.GetEnvironmentVariable("CsCheck_Seed") is { Length: > 0 } s ? s : FixedSeed;
 
     private static long Iterations(int modest) =>
         long.TryParse(Environment.GetEnvironmentVariable("CsCheck_Iter"), out var n) && n > 0 ? n : modest;
