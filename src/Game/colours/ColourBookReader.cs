@@ -131,12 +131,12 @@ public static class ColourBookReader
                 continue;
             }
             var table = new List<ColourRole>();
-            foreach (var (roleNode, specNode) in roles.Children)
+            foreach (var (roleNode, entryNode) in roles.Children)
             {
                 var role = (roleNode as YamlScalarNode)?.Value ?? "";
                 var line = roleNode.Start.Line;
-                var paletteName = specNode is YamlMappingNode spec ? Scalar(spec, "palette") : null;
-                var defaultText = specNode is YamlMappingNode spec2 ? Scalar(spec2, "default") : null;
+                var paletteName = entryNode is YamlMappingNode entry ? Scalar(entry, "palette") : null;
+                var defaultText = entryNode is YamlMappingNode entry2 ? Scalar(entry2, "default") : null;
                 if (paletteName == null || defaultText == null)
                     errors.Add($"{shown}:{line}: role '{role}' of '{id}' needs a palette and a default colour");
                 else if (!palettes.TryGetValue(paletteName, out var palette))
