@@ -74,7 +74,7 @@ public static class PictureText
         BinaryPrimitives.WriteInt32BigEndian(chunk, data.Length);
         "iTXt"u8.CopyTo(chunk.AsSpan(4));
         data.CopyTo(chunk, 8);
-        BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + data.Length), Crc32(chunk.AsSpan(4, 4 + data.Length)));
+        BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + data.Length), PngChecksum.Of(chunk.AsSpan(4, 4 + data.Length)));
         return [.. file.AsSpan(0, headerEnd), .. chunk, .. file.AsSpan(headerEnd)];
     }
 
@@ -95,7 +95,7 @@ public static class PictureText
             var isText = type.SequenceEqual("iTXt"u8) || type.SequenceEqual("tEXt"u8);
             if (isText && data.Length > name.Length && data.StartsWith(name) && data[name.Length] == 0)
             {
-                if (BinaryPrimitives.ReadUInt32BigEndian(file[(at + 8 + (int)length)..]) != Crc32(file.Slice(at + 4, 4 + (int)length)))
+                if (BinaryPrimitives.ReadUInt32BigEndian(file[(at + 8 + (int)length)..]) != PngChecksum.Of(file.Slice(at + 4, 4 + (int)length)))
                     return PictureTextReading.Not(PictureTextKind.Damaged, "the picture's look is damaged (checksum)");
                 return type[0] == (byte)'t' ? Decode(data[(name.Length + 1)..]) : ReadInternationalText(data[(name.Length + 1)..]);
             }
@@ -168,29 +168,5 @@ public static class PictureText
         {
             return PictureTextReading.Not(PictureTextKind.Damaged, "the picture's look is not readable text");
         }
-    }
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
-
-    /// <summary>The PNG checksum (CRC-32) of a chunk's type and data.</summary>
-    private static uint Crc32(ReadOnlySpan<byte> bytes)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-            c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
     }
 }

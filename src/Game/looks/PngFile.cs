@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using DressUp.Engine.Imaging;
 
 namespace DressUp.looks;
 
@@ -40,28 +41,6 @@ public static class PngFile
         return output.ToArray();
     }
 
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
-
-    private static uint Crc(uint crc, byte[] bytes)
-    {
-        foreach (var b in bytes)
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
     private static void Chunk(Stream output, string type, byte[] data)
     {
         Span<byte> word = stackalloc byte[4];
@@ -70,7 +49,7 @@ public static class PngFile
         var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
         output.Write(typeBytes);
         output.Write(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, ~Crc(Crc(uint.MaxValue, typeBytes), data));
+        BinaryPrimitives.WriteUInt32BigEndian(word, PngChecksum.Finish(PngChecksum.Add(PngChecksum.Add(PngChecksum.Start, typeBytes), data)));
         output.Write(word);
     }
 }
