@@ -14,27 +14,39 @@ public static partial class RegularFile
     /// <summary>Reads all of <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
     public static FileRead Read(string path, long maxBytes)
     {
+        if (!TryOpen(path, out var handle, out var refusal))
+            return refusal;
+        using (handle)
+            return ReadOpen(handle, maxBytes);
+    }
+
+    private static bool TryOpen(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SafeFileHandle? handle, out FileRead refusal)
+    {
+        handle = null;
+        refusal = default!;
         if (Directory.Exists(path))
-            return new FileRead(FileReadStatus.NotRegular, [], "it is a folder");
-        SafeFileHandle handle;
+        {
+            refusal = new FileRead(FileReadStatus.NotRegular, [], "it is a folder");
+            return false;
+        }
         try
         {
             handle = OpenWithoutWaiting(path);
+            return true;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return new FileRead(FileReadStatus.Missing, [], "there is no such file");
+            refusal = new FileRead(FileReadStatus.Missing, [], "there is no such file");
         }
         catch (UnauthorizedAccessException e)
         {
-            return new FileRead(FileReadStatus.NotPermitted, [], e.Message);
+            refusal = new FileRead(FileReadStatus.NotPermitted, [], e.Message);
         }
         catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
         {
-            return new FileRead(FileReadStatus.Failed, [], e.Message);
+            refusal = new FileRead(FileReadStatus.Failed, [], e.Message);
         }
-        using (handle)
-            return ReadOpen(handle, maxBytes);
+        return false;
     }
 
     /// <summary>
@@ -44,25 +56,8 @@ public static partial class RegularFile
     /// </summary>
     public static FileRead Probe(string path, long maxBytes)
     {
-        if (Directory.Exists(path))
-            return new FileRead(FileReadStatus.NotRegular, [], "it is a folder");
-        SafeFileHandle handle;
-        try
-        {
-            handle = OpenWithoutWaiting(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new FileRead(FileReadStatus.Missing, [], "there is no such file");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            return new FileRead(FileReadStatus.NotPermitted, [], e.Message);
-        }
-        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
-        {
-            return new FileRead(FileReadStatus.Failed, [], e.Message);
-        }
+        if (!TryOpen(path, out var handle, out var refusal))
+            return refusal;
         using (handle)
         {
             try
