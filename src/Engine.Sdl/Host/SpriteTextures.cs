@@ -190,6 +190,14 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     {
         if (_missing.Count == 0)
             return false;
+        LoadNow();
+        return true;
+    }
+
+    // Apart from LoadMissing: the locals its loop captures would otherwise be allocated on every call, even a
+    // frame's that misses nothing.
+    private void LoadNow()
+    {
         var wanted = _missing.ToArray();
         _missing.Clear();
         _missingSet.Clear();
@@ -197,7 +205,6 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         Parallel.For(0, wanted.Length, i => arts[i] = RasterizeNow(wanted[i].Sprite, wanted[i].Step));
         for (var i = 0; i < wanted.Length; i++)
             Adopt(wanted[i].Sprite, wanted[i].Step, arts[i]);
-        return true;
     }
 
     /// <summary>Starts a frame: what is drawn from now on counts as drawn in <paramref name="frame"/>; over budget, old textures go.</summary>
