@@ -98,7 +98,8 @@ internal static class Program
             language = StringTables.BaseLanguage;
         }
         strings.Language = language;
-        var game = GameComposition.Create(options, contentDir, picturesDir);
+        var cacheDir = DesktopFolders.Cache();
+        var game = GameComposition.Create(options, contentDir, picturesDir, Path.Combine(cacheDir, "content"));
         if (game == null)
             return 3;
 
@@ -118,7 +119,7 @@ internal static class Program
             FontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Regular.otf"),
             BoldFontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Bold.otf"),
             IconPath = Path.Combine(contentDir, "art", "dolls", "doll_mia_portrait.svg"),
-            ArtCacheFolder = Path.Combine(DesktopFolders.Cache(), "art"),
+            ArtCacheFolder = Path.Combine(cacheDir, "art"),
             SoundLibraryNoise = line => fileLog?.Write(new LogEntry(LogLevel.Info, "[sound library] " + line, 0)),
         }, services);
         if (host == null)
