@@ -21,9 +21,9 @@ public sealed class DropTests(DisplayFixture fixture)
     public unsafe void An_exported_picture_dropped_on_a_fresh_game_brings_the_look_back()
     {
         // The first game: another hair, then the whole doll exported from the hair tab.
-        var pictures = DisplayFixture.NewFolder("pictures");
+        var pictures = fixture.NewFolder("pictures");
         XwdImage dressed;
-        using (var p = Player.Start(fixture, DisplayFixture.NewFolder("data"), pictures, "--ads", "interstitial=off,video=off"))
+        using (var p = Player.Start(fixture, fixture.NewFolder("data"), pictures, "--ads", "interstitial=off,video=off"))
         {
             p.ChooseDoll(0);
             p.PressItem(3, worn: true);

@@ -28,7 +28,7 @@ internal static partial class InProcessGame
             throw new InvalidOperationException("setenv DISPLAY failed");
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var log = new Log { MinimumLevel = LogLevel.Error };
-        var data = DisplayFixture.NewFolder("data");
+        var data = fixture.NewFolder("data");
         var host = DesktopHost.Open(new DesktopHostOptions
         {
             Width = width,
@@ -43,7 +43,7 @@ internal static partial class InProcessGame
             Random = new SeededRandom(1),
             LocalNow = () => DateTime.Now,
             Strings = StringTables.Load(Path.Combine(content, "strings"), log),
-        }, sdk, DisplayFixture.NewFolder("pictures"), SkiaImaging.Shared, _ => { }))
+        }, sdk, fixture.NewFolder("pictures"), SkiaImaging.Shared, _ => { }))
             ?? throw new InvalidOperationException("the game's window did not open");
         var runtime = host.Runtime;
         var loader = new ContentLoader(content, SkiaImaging.Shared);
