@@ -57,6 +57,7 @@ public sealed class DesktopHost : IDisposable
     private Task<RasterizedArt?>? _icon;
     private long _garbageBytes;
     private bool _anyShown;
+    private bool _settled;
 
     private DesktopHost(SdlWindow window, DesktopHostOptions options, RuntimeOptions services)
     {
@@ -232,12 +233,15 @@ public sealed class DesktopHost : IDisposable
             UpdateScreenSize();
             moving = RunFrame(dt);
             _garbageBytes += _sprites.TakeAdoptedBytes();
-            if (!moving && _garbageBytes > CollectAfterBytes)
+            if (!moving && (_garbageBytes > CollectAfterBytes || !_settled))
             {
-                // Pixels read or rasterised are garbage once uploaded; with no allocation in steady state no
-                // collection would come to free them, so one is asked for as the game comes to rest.
+                // Pixels read or rasterised are garbage once uploaded, and so is what start-up parsed; with no
+                // allocation in steady state no collection would come to free them, so one is asked for as the game
+                // comes to rest. An aggressive one also gives the emptied heap back to the system, which an ordinary
+                // one keeps committed (and resident) for the allocations it expects next.
                 _garbageBytes = 0;
-                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                _settled = true;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
             frames++;
             if (maxFrames is { } m && frames >= m)

@@ -48,7 +48,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     public const int KeepFrames = 120;
 
     /// <summary>Texture memory for pictures above which those not drawn for <see cref="KeepFrames"/> frames are released.</summary>
-    public long BudgetBytes { get; set; } = 64L << 20;
+    public long BudgetBytes { get; set; } = 32L << 20;
 
     /// <summary>Texture bytes held for pictures now.</summary>
     public long Bytes => _bytes;
