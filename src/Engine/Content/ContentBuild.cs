@@ -17,12 +17,13 @@ internal sealed partial class ContentBuild
     private const int MaxDepth = 256;
 
     // Far above any scene or template file; the shape check bounds what it may expand to.
-    private const long MaxFileBytes = 16 * 1024 * 1024;
+    internal const long MaxFileBytes = 16 * 1024 * 1024;
 
     private static readonly HashSet<string> ObjectKeys = ["name", "id", "shown", "position", "rotation", "scale", "components", "children"];
 
     private readonly ContentLoader _loader;
     private readonly Runtime _runtime;
+    private readonly ParsedAhead? _ahead;
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
     private readonly List<PendingMembers> _pending = [];
     private readonly HashSet<string> _filesSeen = new(StringComparer.Ordinal);
@@ -34,10 +35,11 @@ internal sealed partial class ContentBuild
     // Where the member being read lives (" on 'Panel'"), added after its field path in errors.
     private string _on = string.Empty;
 
-    public ContentBuild(ContentLoader loader, Runtime runtime)
+    public ContentBuild(ContentLoader loader, Runtime runtime, ParsedAhead? ahead = null)
     {
         _loader = loader;
         _runtime = runtime;
+        _ahead = ahead;
     }
 
     private sealed record PendingMembers(Component Component, YamlMappingNode Members, string File);
@@ -64,7 +66,7 @@ internal sealed partial class ContentBuild
             // Included twice, or an include cycle: the first load already holds its objects.
             return true;
         }
-        var document = Parse(full, relativePath);
+        var document = _ahead is { } ahead && ahead.TryTake(full, relativePath, out var parsed) ? parsed : Parse(full, relativePath);
         _fileStack.Add(relativePath);
         try
         {
@@ -78,7 +80,7 @@ internal sealed partial class ContentBuild
         return true;
     }
 
-    private static YamlNode? Parse(string fullPath, string shownPath)
+    internal static YamlNode? Parse(string fullPath, string shownPath)
     {
         var stream = new YamlStream();
         Scanner? scanner = null;
