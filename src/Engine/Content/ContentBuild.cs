@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using DressUp.Engine.Logging;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Storage;
 using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
 namespace DressUp.Engine.Content;
@@ -66,7 +68,10 @@ internal sealed partial class ContentBuild
             // Included twice, or an include cycle: the first load already holds its objects.
             return true;
         }
-        var document = _ahead is { } ahead && ahead.TryTake(full, relativePath, out var parsed) ? parsed : Parse(full, relativePath);
+        if (_ahead is not { } ahead || !ahead.TryTake(full, relativePath, _runtime.Log, out var document, out var fromCache))
+            document = Read(_loader.ParsedCache, full, relativePath, _runtime.Log, out fromCache);
+        if (fromCache)
+            _loader.FilesFromCache++;
         _fileStack.Add(relativePath);
         try
         {
@@ -80,16 +85,59 @@ internal sealed partial class ContentBuild
         return true;
     }
 
-    internal static YamlNode? Parse(string fullPath, string shownPath)
+    /// <summary>The document of a content file, through <paramref name="cache"/> when there is one.</summary>
+    /// <exception cref="ContentSyntaxException">The file is not well-formed YAML.</exception>
+    internal static YamlNode? Read(ParsedContentCache? cache, string fullPath, string shownPath, Log log, out bool fromCache)
+    {
+        fromCache = false;
+        return cache != null ? ParseKept(cache, fullPath, shownPath, log, out fromCache) : Parse(fullPath, shownPath, null);
+    }
+
+    /// <summary>
+    /// Parses a file through the loader's cache: the events kept for its text when there are any (checked as any
+    /// parse is, and parsed afresh when they build no document), else a parse whose events are kept.
+    /// </summary>
+    private static YamlNode? ParseKept(ParsedContentCache cache, string fullPath, string shownPath, Log log, out bool fromCache)
+    {
+        fromCache = false;
+        var read = RegularFile.Read(fullPath, MaxFileBytes);
+        if (!read.Succeeded)
+            throw new ContentSyntaxException(shownPath, 1, 1, $"cannot read the file: {read.Problem}");
+        var key = ParsedContentCache.KeyOf(read.Bytes);
+        if (cache.Find(fullPath, key, log) is { } kept)
+        {
+            try
+            {
+                var replayed = new YamlStream();
+                replayed.Load(YamlShape.Checked(new ReplayedParser(kept), shownPath));
+                fromCache = true;
+                return replayed.Documents.Count == 0 ? null : replayed.Documents[0].RootNode;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                cache.Refuse(fullPath, e, log);
+            }
+        }
+        var events = new List<ParsingEvent>();
+        var root = Parse(fullPath, shownPath, (read.Bytes, events));
+        cache.Keep(fullPath, key, events, log);
+        return root;
+    }
+
+    /// <param name="read">The file's bytes, read already, and a list to record the parser's events in.</param>
+    private static YamlNode? Parse(string fullPath, string shownPath, (byte[] Bytes, List<ParsingEvent> Events)? read)
     {
         var stream = new YamlStream();
         Scanner? scanner = null;
         try
         {
             // One pass: the limits are checked on the events as the document is built from them.
-            using var reader = new StreamReader(fullPath);
+            using var reader = read is { } r ? new StreamReader(new MemoryStream(r.Bytes, writable: false)) : new StreamReader(fullPath);
             scanner = new Scanner(reader);
-            stream.Load(YamlShape.Checked(new Parser(scanner), shownPath));
+            IParser parser = new Parser(scanner);
+            if (read is { } record)
+                parser = new ReplayedParser(parser, record.Events);
+            stream.Load(YamlShape.Checked(parser, shownPath));
         }
         catch (AnchorNotFoundException e)
         {

@@ -30,7 +30,7 @@ public sealed class ContentLoader : ISceneSource
     public string SceneFolder { get; set; } = "scenes";
 
     /// <summary>
-    /// Where what the loader learns of the content is kept between runs (picture sizes; see docs/content-cache.md), so
+    /// Where what the loader learns of the content is kept between runs (picture sizes, parsed files; see docs/content-cache.md), so
     /// a start does not grow with the wardrobe; null keeps nothing and reads everything afresh.
     /// </summary>
     public string? CacheFolder
@@ -40,8 +40,14 @@ public sealed class ContentLoader : ISceneSource
         {
             _cacheFolder = value;
             Assets.SizeCacheFile = value == null ? null : Path.Combine(value, "picture-sizes.bin");
+            ParsedCache = value == null ? null : new ParsedContentCache(Path.Combine(value, "parsed"));
         }
     }
+
+    internal ParsedContentCache? ParsedCache { get; private set; }
+
+    /// <summary>How many content files this loader has taken from the <see cref="CacheFolder"/> instead of parsing them.</summary>
+    public int FilesFromCache { get; internal set; }
 
     /// <summary>The component types files may name; the engine's own are registered from the start.</summary>
     public ComponentTypes Types { get; } = new();
@@ -62,7 +68,7 @@ public sealed class ContentLoader : ISceneSource
     /// Starts reading and parsing the scene's file and the files it includes on worker threads, so that the next
     /// <see cref="Build"/> of that scene finds them parsed. Faults are reported by that build, as without this.
     /// </summary>
-    public void ParseAhead(string sceneName) => _ahead = new ParsedAhead(Assets, ScenePath(sceneName));
+    public void ParseAhead(string sceneName) => _ahead = new ParsedAhead(Assets, ParsedCache, ScenePath(sceneName));
 
     /// <summary>The files parsed ahead and not yet built, if any.</summary>
     internal ParsedAhead? Ahead => _ahead;

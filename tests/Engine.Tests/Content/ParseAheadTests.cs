@@ -25,9 +25,9 @@ public sealed class ParseAheadTests : IDisposable
         _folder.Dispose();
     }
 
-    private ContentLoader NewLoader()
+    private ContentLoader NewLoader(string? cacheFolder = null)
     {
-        var loader = new ContentLoader(_folder.Root, SkiaImaging.Shared);
+        var loader = new ContentLoader(_folder.Root, SkiaImaging.Shared) { CacheFolder = cacheFolder };
         loader.RegisterAssembly(typeof(Sample).Assembly);
         return loader;
     }
@@ -57,6 +57,34 @@ public sealed class ParseAheadTests : IDisposable
         // A second load of the scene reads the files afresh.
         using var again = new TestHost();
         Assert.Contains("Changed", loader.BuildFile("scenes/Main.yaml", again.Runtime).Roots.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void Files_parsed_ahead_come_from_the_content_cache_and_a_damaged_entry_is_refused_with_the_same_warning()
+    {
+        var cache = Path.Combine(_folder.Root, "cache");
+        using (var fill = new TestHost())
+            NewLoader(cache).BuildFile("scenes/Main.yaml", fill.Runtime);
+        var kept = NewLoader(cache);
+        kept.ParseAhead("Main");
+        using (var warm = new TestHost())
+            kept.BuildFile("scenes/Main.yaml", warm.Runtime);
+        var damaged = Directory.GetFiles(Path.Combine(cache, "parsed"))[0];
+
+        string[] Warnings(bool ahead)
+        {
+            File.WriteAllText(damaged, "not a cache file");
+            using var host = new TestHost();
+            var loader = NewLoader(cache);
+            if (ahead)
+                loader.ParseAhead("Main");
+            loader.BuildFile("scenes/Main.yaml", host.Runtime);
+            return [.. host.CapturedLog.Warnings];
+        }
+
+        Assert.Equal(3, kept.FilesFromCache);
+        Assert.Contains("is refused", Assert.Single(Warnings(ahead: false)), StringComparison.Ordinal);
+        Assert.Equal(Warnings(ahead: false), Warnings(ahead: true));
     }
 
     [Theory]
