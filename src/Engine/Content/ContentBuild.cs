@@ -94,7 +94,7 @@ internal sealed partial class ContentBuild
             try
             {
                 var replayed = new YamlStream();
-                replayed.Load(YamlShape.Checked(new ReplayedParser(kept), shownPath));
+                replayed.Load(YamlShape.Checked(kept, shownPath));
                 _loader.FilesFromCache++;
                 return replayed.Documents.Count == 0 ? null : replayed.Documents[0].RootNode;
             }
@@ -121,7 +121,7 @@ internal sealed partial class ContentBuild
             scanner = new Scanner(reader);
             IParser parser = new Parser(scanner);
             if (read is { } record)
-                parser = new ReplayedParser(parser, record.Events);
+                parser = new RecordingParser(parser, record.Events);
             stream.Load(YamlShape.Checked(parser, shownPath));
         }
         catch (AnchorNotFoundException e)
