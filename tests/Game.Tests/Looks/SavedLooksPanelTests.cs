@@ -48,6 +48,7 @@ public sealed class SavedLooksPanelTests : IDisposable
         var first = panel.Store![0];
         bed.PressItem(bed.Controller.itemGroups[1]!.items[1]!);
 
+        panel.OnPlacePressed(0);
         panel.OnBtnSavePressed();
         Assert.True(panel.question!.IsShown);
         Assert.Equal("用现在的搭配替换“搭配 1”吗？", panel.questionText!.Text);
@@ -64,6 +65,42 @@ public sealed class SavedLooksPanelTests : IDisposable
         panel.OnQuestionA(true);
         Assert.Null(panel.Store[0]);
         Assert.False(File.Exists(panel.Store.PathOf(0)));
+    }
+
+    // A save fills the next empty place each time; the place just filled stays chosen to rename or wear, and only a
+    // place pressed again is saved over. With every place taken and none pressed, the player is told.
+    [Fact]
+    public void Each_save_takes_a_new_place_until_a_place_is_pressed()
+    {
+        using var bed = new LookBed(dataFolder: _data.Path);
+        bed.Start(0);
+        var panel = bed.Panel;
+        panel.Open();
+        panel.OnBtnSavePressed();
+        bed.PressItem(bed.Controller.itemGroups[1]!.items[1]!);
+        panel.OnBtnSavePressed();
+        Assert.False(panel.question!.IsShown);
+        Assert.Equal(["搭配 1", "搭配 2"], new[] { panel.Store![0]!.Name, panel.Store[1]!.Name });
+        Assert.Equal(bed.Current, panel.Store[1]!.Look);
+        Assert.Equal(1, panel.Chosen);
+        Assert.True(panel.renameButton!.Interactable);
+
+        panel.OnPlacePressed(0);
+        panel.OnBtnSavePressed();
+        Assert.True(panel.question.IsShown);
+        panel.OnQuestionA(true);
+        Assert.Equal(bed.Current, panel.Store[0]!.Look);
+        panel.OnBtnSavePressed();
+        Assert.False(panel.question.IsShown);
+        Assert.NotNull(panel.Store[2]);
+
+        for (var i = 3; i < SavedLooks.Places; i++)
+            panel.OnBtnSavePressed();
+        var names = Enumerable.Range(0, SavedLooks.Places).Select(i => panel.Store[i]!.Name).ToList();
+        panel.OnBtnSavePressed();
+        Assert.False(panel.question.IsShown);
+        Assert.Equal("没有空位：选一个来替换吧", bed.Controller.lookNotice!.Showing);
+        Assert.Equal(names, Enumerable.Range(0, SavedLooks.Places).Select(i => panel.Store[i]!.Name));
     }
 
     [Fact]
