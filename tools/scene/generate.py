@@ -296,8 +296,8 @@ def backdrop():
     return {"name": "Backdrop", "components": [widget((10, 10), stretch="wh"), image(ui("panel_light"), color="#3a2446aa", slices=SLICES)]}
 
 
-def popup(name, id_, size, children, shown=False, title=None):
-    """A popup in the game's frame; `title` (a string key) is written on the frame's ribbon."""
+def popup(name, id_, size, children, shown=False, title=None, frame_id=None):
+    """A popup in the game's frame; `title` (a string key) is written on the frame's ribbon; `frame_id` names the frame."""
     if title:
         # The ribbon spans the middle three quarters of the frame's top 60 reference pixels; the title is centred on it.
         # Last, so a popup's message stays the first text found in it (the gallery popup writes its message there).
@@ -308,6 +308,8 @@ def popup(name, id_, size, children, shown=False, title=None):
         "components": [widget(size), image(ui("popup_frame"), slices=POPUP_SLICES, slice_scale=0.6)],
         "children": children,
     }
+    if frame_id:
+        panel["id"] = frame_id
     return {"name": name, "id": id_, "shown": shown, "components": [widget((10, 10), stretch="wh")], "children": [backdrop(), panel]}
 
 

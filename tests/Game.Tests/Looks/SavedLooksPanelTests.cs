@@ -1,4 +1,5 @@
 using DressUp.Engine.Input;
+using DressUp.Engine.Interface;
 using DressUp.looks;
 
 namespace DressUp.Game.Tests.Looks;
@@ -101,6 +102,35 @@ public sealed class SavedLooksPanelTests : IDisposable
         Assert.False(panel.question.IsShown);
         Assert.Equal("没有空位：选一个来替换吧", bed.Controller.lookNotice!.Showing);
         Assert.Equal(names, Enumerable.Range(0, SavedLooks.Places).Select(i => panel.Store[i]!.Name));
+    }
+
+    // The notice line sits under the top bar, where My looks has its title and close button: while the panel is open
+    // the line shows beside it, and it is back in its place once the panel is closed.
+    [Fact]
+    public void The_notice_keeps_clear_of_the_open_panel()
+    {
+        using var bed = new LookBed(dataFolder: _data.Path);
+        bed.Start(0);
+        var notice = bed.Controller.lookNotice!;
+        var frame = InterfaceLayout.RectOf(notice.clearOf!)!.Value;
+        bed.Controller.ShowLookNotice("x");
+        var home = InterfaceLayout.RectOf(notice.strip!)!.Value;
+        Assert.True(home.Overlaps(frame));
+
+        var panel = bed.Panel;
+        panel.Open();
+        panel.OnBtnSavePressed();
+        bed.Host.RunFrames();
+        Assert.Equal("已保存到“搭配 1”", notice.Showing);
+        var shown = InterfaceLayout.RectOf(notice.strip!)!.Value;
+        Assert.False(shown.Overlaps(frame));
+        var screen = InterfaceLayout.RectOf(bed.Controller.canvas!)!.Value;
+        Assert.Equal(shown, shown.Intersect(screen));
+
+        panel.Close();
+        bed.Controller.ShowLookNotice("y");
+        bed.Host.RunFrames();
+        Assert.Equal(home, InterfaceLayout.RectOf(notice.strip!)!.Value);
     }
 
     [Fact]
