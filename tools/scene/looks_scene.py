@@ -98,18 +98,22 @@ def camera_components(g):
 
 
 def continue_card(g):
-    """Top left of the doll choice, shown when a look was kept: its picture and "continue"."""
+    """Top left of the doll choice, shown when a look was kept: its picture and "continue". In a landscape window it
+    grows with the doll cards."""
     keeper = g.ref("controller", "LookKeeper")
+    W = g.W
     return {
         "name": "BtnContinue",
         "id": "continueCard",
         "shown": False,
         "position": [140, -260],
-        "components": [g.widget((220, 320), (0, 1), (0.5, 0.5)), g.image(g.ui("doll_card")), g.button([g.press(keeper, "OnBtnContinuePressed")])],
+        "components": [g.widget((220, 320), (0, 1), (0.5, 0.5), wide=(W(220, 320), W(140, -260))), g.image(g.ui("doll_card")),
+                       g.button([g.press(keeper, "OnBtnContinuePressed")])],
         "children": [
             {"name": "Picture", "id": "continuePicture", "position": [0, 32],
-             "components": [g.widget((150, 200)), g.image(g.ui("look_slot_empty"), hit=False, preserve=True)]},
-            {"name": "Caption", "position": [0, -102], "components": [g.widget((200, 44)), g.label(None, 32, bold=True, key="continue.button")]},
+             "components": [g.widget((150, 200), wide=(W(150, 200), W(0, 32))), g.image(g.ui("look_slot_empty"), hit=False, preserve=True)]},
+            {"name": "Caption", "position": [0, -102],
+             "components": [g.widget((200, 44), wide=(W(200, 44), W(0, -102))), g.label(None, 32, bold=True, key="continue.button", wide_size=W(32))]},
         ],
     }
 
