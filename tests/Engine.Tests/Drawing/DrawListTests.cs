@@ -261,20 +261,41 @@ public sealed class DrawListTests : IDisposable
         Assert.All(rows, w => Assert.Equal(new RectF(240, 760, 600, 400), w.Clip));
     }
 
-    public static TheoryData<string, string[]> ContentChanges => new()
+    /// <summary>A change to a scrolled list's content, given the content and an extra row hidden last in child order.</summary>
+    private sealed record ContentChange(string Name, Action<SceneObject, SceneObject> Make, string[] Expected)
     {
-        { "hide a visible row", ["Item0", "Item2", "Item3"] },
-        { "show a hidden row", ["Item0", "Item1", "Item2", "Item3", "Extra"] },
-        { "move a far row into view", ["Item0", "Item1", "Item2", "Item3", "Item40"] },
-        { "re-pivot a row", ["Item0", "Item1", "Item2", "Item3", "Item4"] },
-        { "add a row", ["Item0", "Item1", "Item2", "Item3", "Added"] },
-        { "destroy a row", ["Item0", "Item2", "Item3"] },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<ContentChange> ContentChangeCases = new(
+        new("hide a visible row", (content, _) => content.GetChild(1).Hide(), ["Item0", "Item2", "Item3"]),
+        new("show a hidden row", (_, extra) =>
+        {
+            // The content's centre is at y -1340: this puts it on the border of rows 1 and 2, last in child order.
+            extra.LocalPosition = new Vector3(0, 2300, 0);
+            extra.Show();
+        }, ["Item0", "Item1", "Item2", "Item3", "Extra"]),
+        new("move a far row into view", (content, _) => content.GetChild(40).LocalPosition = new Vector3(0, -350, 0),
+            ["Item0", "Item1", "Item2", "Item3", "Item40"]),
+        // Row 4's top touches the view's bottom; pivoted at its bottom it moves up into view.
+        new("re-pivot a row", (content, _) => content.GetChild(4).GetComponent<Widget>()!.Pivot = new Vector2(0.5f, 0),
+            ["Item0", "Item1", "Item2", "Item3", "Item4"]),
+        new("add a row", (content, _) =>
+        {
+            var added = content.Runtime.CreateObject("Added", content);
+            added.AddComponent<Widget>().Size = new Vector2(50, 50);
+            added.AddComponent<Image>();
+            added.LocalPosition = new Vector3(0, 2500 - 100, 0);
+        }, ["Item0", "Item1", "Item2", "Item3", "Added"]),
+        new("destroy a row", (content, _) => content.GetChild(1).Destroy(), ["Item0", "Item2", "Item3"]));
+
+    public static TheoryData<string> ContentChanges => [.. ContentChangeCases.Names];
 
     [Theory]
     [MemberData(nameof(ContentChanges))]
-    public void Changes_to_the_content_show_at_once(string change, string[] expected)
+    public void Changes_to_the_content_show_at_once(string change)
     {
+        var (_, make, expected) = ContentChangeCases[change];
         var sv = _ui.VerticalList(new Vector2(600, 400), items: 50, rowHeight: 100);
         var content = sv.Content!;
         var extra = _ui.Runtime.CreateObject("Extra", content);
@@ -285,33 +306,7 @@ public sealed class DrawListTests : IDisposable
         content.GetChild(content.Children.Count - 1).Show();
         content.GetChild(content.Children.Count - 1).Hide();
 
-        switch (change)
-        {
-            case "hide a visible row":
-                content.GetChild(1).Hide();
-                break;
-            case "show a hidden row":
-                // The content's centre is at y -1340: this puts it on the border of rows 1 and 2, last in child order.
-                extra.LocalPosition = new Vector3(0, 2300, 0);
-                extra.Show();
-                break;
-            case "move a far row into view":
-                content.GetChild(40).LocalPosition = new Vector3(0, -350, 0);
-                break;
-            case "re-pivot a row":
-                // Row 4's top touches the view's bottom; pivoted at its bottom it moves up into view.
-                content.GetChild(4).GetComponent<Widget>()!.Pivot = new Vector2(0.5f, 0);
-                break;
-            case "add a row":
-                var added = _ui.Runtime.CreateObject("Added", content);
-                added.AddComponent<Widget>().Size = new Vector2(50, 50);
-                added.AddComponent<Image>();
-                added.LocalPosition = new Vector3(0, 2500 - 100, 0);
-                break;
-            case "destroy a row":
-                content.GetChild(1).Destroy();
-                break;
-        }
+        make(content, extra);
 
         var names = Build().Widgets.ToArray().Select(w => w.Source.Owner.Name).Where(n => n != "Scroll").ToArray();
         Assert.Equal(expected, names);

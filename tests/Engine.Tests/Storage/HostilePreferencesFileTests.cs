@@ -52,25 +52,28 @@ public sealed class HostilePreferencesFileTests : IDisposable
         Assert.Equal(["preferences.json", "preferences.json.part", "preferences.json.tmp", "preferences.json.tmp.tmp", "victim.txt"], _folder.Others(""));
     }
 
-    public static TheoryData<string> NotRegularFiles => new() { "fifo", "dev-zero", "dev-null-folder" };
+    /// <summary>Something that is not a regular file, put at the given path.</summary>
+    private sealed record NotRegular(string Name, Action<string> Plant)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<NotRegular> NotRegularCases = new(
+        new("fifo", path =>
+        {
+            using var mkfifo = Process.Start("mkfifo", path);
+            Assert.True(mkfifo.WaitForExit(5000));
+        }),
+        new("dev-zero", path => File.CreateSymbolicLink(path, "/dev/zero")),
+        new("dev-null-folder", path => Directory.CreateDirectory(path)));
+
+    public static TheoryData<string> NotRegularFiles => [.. NotRegularCases.Names];
 
     [Theory]
     [MemberData(nameof(NotRegularFiles))]
     public void A_pipe_device_or_folder_in_the_files_place_is_set_aside_at_once_with_one_line(string kind)
     {
-        switch (kind)
-        {
-            case "fifo":
-                using (var mkfifo = Process.Start("mkfifo", PrefsPath))
-                    Assert.True(mkfifo.WaitForExit(5000));
-                break;
-            case "dev-zero":
-                File.CreateSymbolicLink(PrefsPath, "/dev/zero");
-                break;
-            default:
-                Directory.CreateDirectory(PrefsPath);
-                break;
-        }
+        NotRegularCases[kind].Plant(PrefsPath);
         var before = GC.GetTotalAllocatedBytes(precise: false);
 
         var prefs = OpenWithin(TimeSpan.FromSeconds(10));

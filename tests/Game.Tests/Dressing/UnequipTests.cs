@@ -40,41 +40,53 @@ public sealed class UnequipTests
             scene.Doll.Owner.Children.Where(c => c.GetComponent<EquippableItem>() != null).Select(c => c.Name));
     }
 
-    public static TheoryData<string> Refusals => new() { "body in front", "collider without picture", "never-empty slot", "over a widget", "nothing there" };
+    /// <summary>Wears the one item, with the slots that may not be left empty.</summary>
+    private static EquippableItem Worn(DressingScene scene, EquippableItem item, params Slot[] neverEmpty)
+    {
+        Wearing(scene, c => c.slotsThatCantBeEmpty = neverEmpty, item);
+        return item;
+    }
+
+    /// <summary>A press that must ask nothing: the set-up dresses the doll and gives the worn item; the press lands at <c>At</c>.</summary>
+    private sealed record Refusal(string Name, Func<DressingScene, EquippableItem> Dress, Vector2 At)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<Refusal> RefusalCases = new(
+        new("body in front", scene =>
+        {
+            var item = Worn(scene, scene.Item("Hair", [Slot.Hair], 0));
+            scene.Doll.Owner.FindChild("Body")!.LocalPosition = new Vector3(0, -1, 0);
+            return item;
+        }, OnBody),
+        new("collider without picture", scene =>
+        {
+            // The picture answers no presses; a separate child has the collider but no renderer.
+            var item = scene.Item("Hair", [Slot.Hair], 3, collider: false);
+            scene.Host.Runtime.CreateObject("Hit", item.Owner).AddComponent<BoxCollider2D>().Size = new Vector2(4, 4);
+            return Worn(scene, item);
+        }, OnItems),
+        new("never-empty slot", scene => Worn(scene, scene.Item("Hair", [Slot.Hair], 0), Slot.Hair), OnItems),
+        new("over a widget", scene =>
+        {
+            var item = scene.Item("Hair", [Slot.Hair], 0);
+            var cover = scene.Host.Runtime.CreateObject("Cover", scene.Canvas.Owner);
+            cover.AddComponent<Widget>().Size = new Vector2(300, 300);
+            cover.AddComponent<Image>();
+            return Worn(scene, item);
+        }, OnItems),
+        new("nothing there", scene => Worn(scene, scene.Item("Hair", [Slot.Hair], 3)), new Vector2(540, 1900)));
+
+    public static TheoryData<string> Refusals => [.. RefusalCases.Names];
 
     [Theory]
     [MemberData(nameof(Refusals))]
     public void A_press_that_does_not_land_on_a_removable_worn_item_asks_nothing(string situation)
     {
+        var (_, dress, at) = RefusalCases[situation];
         using var scene = new DressingScene();
-        var at = OnItems;
-        EquippableItem item;
-        switch (situation)
-        {
-            case "collider without picture":
-                // The picture answers no presses; a separate child has the collider but no renderer.
-                item = scene.Item("Hair", [Slot.Hair], 3, collider: false);
-                scene.Host.Runtime.CreateObject("Hit", item.Owner).AddComponent<BoxCollider2D>().Size = new Vector2(4, 4);
-                break;
-            case "nothing there":
-                item = scene.Item("Hair", [Slot.Hair], 3);
-                at = new Vector2(540, 1900);
-                break;
-            default:
-                item = scene.Item("Hair", [Slot.Hair], 0);
-                break;
-        }
-        if (situation == "body in front")
-            at = OnBody;
-        if (situation == "over a widget")
-        {
-            var cover = scene.Host.Runtime.CreateObject("Cover", scene.Canvas.Owner);
-            cover.AddComponent<Widget>().Size = new Vector2(300, 300);
-            cover.AddComponent<Image>();
-        }
-        Wearing(scene, c => c.slotsThatCantBeEmpty = situation == "never-empty slot" ? [Slot.Hair] : [], item);
-        if (situation == "body in front")
-            scene.Doll.Owner.FindChild("Body")!.LocalPosition = new Vector3(0, -1, 0);
+        var item = dress(scene);
 
         scene.TouchDown(at);
 

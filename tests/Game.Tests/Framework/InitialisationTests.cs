@@ -40,31 +40,31 @@ public sealed class InitialisationTests
         Assert.Equal([RequiredLine("Root"), RequiredLine("Root"), RequiredLine("Child")], host.CapturedLog.Errors);
     }
 
-    public static TheoryData<string, bool> Links => new()
+    /// <summary>A way for component A to hold component B, and whether A's chained initialisation reaches B through it.</summary>
+    private sealed record Link(string Name, Action<PeerFixture, PeerFixture> Make, bool Reached)
     {
-        { "single field", true },
-        { "array element", true },
-        { "private field", true },
-        { "field typed as the base", false },
-        { "list element", false },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<Link> LinkCases = new(
+        new("single field", (a, b) => a.peer = b, Reached: true),
+        new("array element", (a, b) => a.peers = [null, b], Reached: true),
+        new("private field", (a, b) => a.SetPrivatePeer(b), Reached: true),
+        new("field typed as the base", (a, b) => a.notFollowed = b, Reached: false),
+        new("list element", (a, b) => a.listNotFollowed = [b], Reached: false));
+
+    public static TheoryData<string> Links => [.. LinkCases.Names];
 
     [Theory]
     [MemberData(nameof(Links))]
-    public void The_chained_initialisation_follows_typed_fields_and_arrays_only(string link, bool reached)
+    public void The_chained_initialisation_follows_typed_fields_and_arrays_only(string link)
     {
+        var (_, make, reached) = LinkCases[link];
         using var host = new TestHost();
         var a = host.Runtime.CreateTemplate("A").AddComponent<PeerFixture>();
         a.required = "set";
         var b = host.Runtime.CreateTemplate("B").AddComponent<PeerFixture>();
-        switch (link)
-        {
-            case "single field": a.peer = b; break;
-            case "array element": a.peers = [null, b]; break;
-            case "private field": a.SetPrivatePeer(b); break;
-            case "field typed as the base": a.notFollowed = b; break;
-            case "list element": a.listNotFollowed = [b]; break;
-        }
+        make(a, b);
 
         a.InitCheckedBehaviour();
 

@@ -36,12 +36,28 @@ public sealed class SdkMessageFuzzTests : IDisposable
 
     public void Dispose() => _bed.Dispose();
 
-    public static TheoryData<string> Messages => [.. SdkPayloads.Messages];
+    /// <summary>
+    /// A message with a payload, and the receiver's method it arrives at. A seeded message first finds a good price
+    /// table in place, which a bad payload must leave as it is.
+    /// </summary>
+    private sealed record Message(string Name, Action<ZOQSDKCallback, string> Deliver, bool Seeded = false)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<Message> MessageCases = new(
+        new("OnPlayVideoSuc", (receiver, payload) => receiver.OnPlayVideoSuc(payload)),
+        new("OnPaySuc", (receiver, payload) => receiver.OnPaySuc(payload)),
+        new("OnLoginSuc", (receiver, payload) => receiver.OnLoginSuc(payload)),
+        new("OnGetGiftInfo", (receiver, payload) => receiver.OnGetGiftInfo(payload)),
+        new("OnGetProductInfo", (receiver, payload) => receiver.OnGetProductInfo(payload), Seeded: true));
+
+    public static TheoryData<string> Messages => [.. MessageCases.Names];
 
     [Theory]
     [MemberData(nameof(Messages))]
     public void A_message_with_any_payload_has_a_defined_outcome(string message) =>
-        Fuzz.Check(SdkPayloads.For(message).Select(p => (message, p)), c => DeliverAndCheck(c.message, c.p), Samples,
+        Fuzz.Check(SdkPayloads.For(message).Select(p => (message, p)), c => DeliverAndCheck(MessageCases[c.message], c.p), Samples,
             c => SdkPayloads.Print(c));
 
     [Theory]
@@ -67,17 +83,18 @@ public sealed class SdkMessageFuzzTests : IDisposable
             }
         }, 60, TextMutations.Show);
 
-    private void DeliverAndCheck(string message, string payload)
+    private void DeliverAndCheck(Message row, string payload)
     {
+        var message = row.Name;
         Clear();
-        if (message == "OnGetProductInfo")
+        if (row.Seeded)
         {
-            _receiver.OnGetProductInfo(SeedTable);
+            row.Deliver(_receiver, SeedTable);
             Clear();
         }
         var expected = SdkOracle.Expect(message, payload);
 
-        Fuzz.Returns(() => Deliver(message, payload), message);
+        Fuzz.Returns(() => row.Deliver(_receiver, payload), message);
 
         var errors = _bed.Errors.ToList();
         if (message == "OnLoginSuc")
@@ -126,28 +143,6 @@ public sealed class SdkMessageFuzzTests : IDisposable
                 Assert.Empty(table);
             else
                 Assert.Equal(["7/9/70"], table);
-        }
-    }
-
-    private void Deliver(string message, string payload)
-    {
-        switch (message)
-        {
-            case "OnPlayVideoSuc":
-                _receiver.OnPlayVideoSuc(payload);
-                break;
-            case "OnPaySuc":
-                _receiver.OnPaySuc(payload);
-                break;
-            case "OnLoginSuc":
-                _receiver.OnLoginSuc(payload);
-                break;
-            case "OnGetGiftInfo":
-                _receiver.OnGetGiftInfo(payload);
-                break;
-            case "OnGetProductInfo":
-                _receiver.OnGetProductInfo(payload);
-                break;
         }
     }
 

@@ -13,8 +13,6 @@ namespace DressUp.Game.Tests.Robustness;
 /// </summary>
 internal static class SdkPayloads
 {
-    public static readonly string[] Messages = ["OnPlayVideoSuc", "OnPaySuc", "OnLoginSuc", "OnGetGiftInfo", "OnGetProductInfo"];
-
     private static readonly string[] AllKeys =
     [
         "videoResult", "payResult", "productId", "isSuc", "isSwitchAccount", "userID", "sdkUserID", "username", "sdkUsername",
