@@ -17,6 +17,16 @@ internal static class DesktopFolders
         return Path.Combine(root, GameName);
     }
 
+    /// <summary>$XDG_CACHE_HOME/DressUp, else ~/.cache/DressUp: what can be made again (drawn art, parsed content).</summary>
+    public static string Cache()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Home(), ".cache");
+        return Path.Combine(root, GameName);
+    }
+
     /// <summary>The pictures folder as xdg-user-dir reports it, else ~/Pictures.</summary>
     public static string Pictures()
     {

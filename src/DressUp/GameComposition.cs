@@ -28,14 +28,15 @@ internal sealed class GameComposition
 
     public IEnumerable<SoundClip> Sounds => _loader.Assets.Sounds;
 
-    public static GameComposition? Create(CommandLine options, string contentDir, string picturesDir)
+    /// <param name="cacheDir">Where the content loader keeps what it learns between runs; null keeps nothing.</param>
+    public static GameComposition? Create(CommandLine options, string contentDir, string picturesDir, string? cacheDir = null)
     {
         if (!Directory.Exists(contentDir))
         {
             Console.Error.WriteLine($"DressUp: the game's content is missing: {contentDir}");
             return null;
         }
-        var loader = new ContentLoader(contentDir, SkiaImaging.Shared);
+        var loader = new ContentLoader(contentDir, SkiaImaging.Shared) { CacheFolder = cacheDir };
         loader.RegisterAssembly(typeof(GameDressUp).Assembly);
         // The publisher SDK's stand-in answers the bridge on every platform; the game itself decides where it calls it.
         var availability = new SdkAvailability { VideoSeconds = options.VideoSeconds };

@@ -53,8 +53,7 @@ internal sealed class HeadlessGame : IDisposable
             failure = "the game's content is missing: " + contentDir;
             return null;
         }
-        var cache = Path.Combine(Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } c && Path.IsPathRooted(c)
-            ? c : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache"), DesktopFolders.GameName, "art");
+        var cache = Path.Combine(DesktopFolders.Cache(), "art");
         var runtime = new Runtime(game.Services(new RuntimeOptions
         {
             Log = log,

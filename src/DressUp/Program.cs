@@ -94,13 +94,11 @@ internal static class Program
             language = StringTables.BaseLanguage;
         }
         strings.Language = language;
-        var game = GameComposition.Create(options, contentDir, picturesDir);
+        var cacheDir = DesktopFolders.Cache();
+        var game = GameComposition.Create(options, contentDir, picturesDir, Path.Combine(cacheDir, "content"));
         if (game == null)
             return 3;
 
-        var cacheRoot = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } c && Path.IsPathRooted(c)
-            ? c
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
         var services = game.Services(new RuntimeOptions
         {
             Log = log,
@@ -117,7 +115,7 @@ internal static class Program
             FontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Regular.otf"),
             BoldFontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Bold.otf"),
             IconPath = Path.Combine(contentDir, "art", "dolls", "doll_mia_portrait.svg"),
-            ArtCacheFolder = Path.Combine(cacheRoot, DesktopFolders.GameName, "art"),
+            ArtCacheFolder = Path.Combine(cacheDir, "art"),
             SoundLibraryNoise = line => fileLog?.Write(new LogEntry(LogLevel.Info, "[sound library] " + line, 0)),
         }, services);
         if (host == null)

@@ -17,6 +17,8 @@ public sealed class AssetLibrary
     private readonly Dictionary<string, SoundClip> _sounds = new(StringComparer.Ordinal);
 
     private readonly IPictureRasterizer _pictures;
+    private string? _sizesPath;
+    private PictureSizeCache? _sizes;
 
     /// <param name="contentRoot">The folder every content path is relative to.</param>
     /// <param name="pictures">Draws the pictures' shape masks.</param>
@@ -34,6 +36,23 @@ public sealed class AssetLibrary
 
     /// <summary>Largest picture file taken, in bytes (the rasteriser's own limit for SVG documents).</summary>
     public const long MaxPictureBytes = 8 * 1024 * 1024;
+
+    /// <summary>
+    /// The file where picture sizes are kept between runs (see docs/content-cache.md); null reads every picture's size
+    /// from its file on every load.
+    /// </summary>
+    public string? SizeCacheFile
+    {
+        get => _sizesPath;
+        set
+        {
+            _sizesPath = value;
+            _sizes = value == null ? null : new PictureSizeCache(value);
+        }
+    }
+
+    /// <summary>Writes out the picture sizes read afresh since the last call, if a <see cref="SizeCacheFile"/> is set.</summary>
+    public void KeepSizes(Log log) => _sizes?.Save(log);
 
     /// <summary>Cells along the longer side of a sprite's alpha mask.</summary>
     public int MaskResolution { get; set; } = 128;
@@ -58,7 +77,8 @@ public sealed class AssetLibrary
     public Sprite? Sprite(string relativePath, float pixelsPerUnit, Vector2 pivot, Log log, out string? problem)
     {
         var full = Resolve(relativePath);
-        if (full == null || !File.Exists(full))
+        var file = full == null ? null : new FileInfo(full);
+        if (full == null || file is not { Exists: true })
         {
             problem = $"no picture file '{relativePath}'";
             return null;
@@ -74,17 +94,23 @@ public sealed class AssetLibrary
             problem = null;
             return known;
         }
-        // Content is outside input: a pipe or device in a picture's place would hang the header's reading.
-        if (RegularFile.Probe(full, MaxPictureBytes) is { Succeeded: false } unreadable)
+        if (_sizes?.Find(file, log) is not { } size)
         {
-            problem = $"'{relativePath}': {unreadable.Problem}";
-            return null;
+            // Content is outside input: a pipe or device in a picture's place would hang the header's reading.
+            if (RegularFile.Probe(full, MaxPictureBytes) is { Succeeded: false } unreadable)
+            {
+                problem = $"'{relativePath}': {unreadable.Problem}";
+                return null;
+            }
+            if (PictureSize.Read(full, out problem) is not { } read)
+            {
+                problem = $"'{relativePath}': {problem}";
+                return null;
+            }
+            size = read;
+            _sizes?.Add(file, size, log);
         }
-        if (PictureSize.Read(full, out problem) is not { } size)
-        {
-            problem = $"'{relativePath}': {problem}";
-            return null;
-        }
+        problem = null;
         var sprite = new Sprite(Path.GetFileNameWithoutExtension(full), size.Width, size.Height, pixelsPerUnit, pivot)
         {
             SourcePath = full,

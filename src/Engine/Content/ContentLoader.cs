@@ -15,6 +15,8 @@ public sealed class ContentLoader : ISceneSource
 {
     /// <param name="contentRoot">The folder every content path is relative to.</param>
     /// <param name="pictures">Draws the pictures' shape masks.</param>
+    private string? _cacheFolder;
+
     public ContentLoader(string contentRoot, IPictureRasterizer pictures)
     {
         Assets = new AssetLibrary(contentRoot, pictures);
@@ -25,6 +27,20 @@ public sealed class ContentLoader : ISceneSource
 
     /// <summary>The folder, under the content root, that holds the scene files.</summary>
     public string SceneFolder { get; set; } = "scenes";
+
+    /// <summary>
+    /// Where what the loader learns of the content is kept between runs (picture sizes; see docs/content-cache.md), so
+    /// a start does not grow with the wardrobe; null keeps nothing and reads everything afresh.
+    /// </summary>
+    public string? CacheFolder
+    {
+        get => _cacheFolder;
+        set
+        {
+            _cacheFolder = value;
+            Assets.SizeCacheFile = value == null ? null : Path.Combine(value, "picture-sizes.bin");
+        }
+    }
 
     /// <summary>The component types files may name; the engine's own are registered from the start.</summary>
     public ComponentTypes Types { get; } = new();
@@ -59,6 +75,7 @@ public sealed class ContentLoader : ISceneSource
             build.LoadTopFile(relativePath);
             build.ApplyMembers();
         }
+        Assets.KeepSizes(runtime.Log);
         return build.Result(errors.Count);
     }
 }

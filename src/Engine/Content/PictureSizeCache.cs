@@ -1,0 +1,142 @@
+using System.Buffers.Binary;
+using System.Text;
+using DressUp.Engine.Logging;
+
+namespace DressUp.Engine.Content;
+
+/// <summary>
+/// Picture sizes kept between runs, so a start does not open every picture of the wardrobe to read its size. An
+/// entry holds for one file as it was: its full path, length and last write time; a file changed in any of these is
+/// read again. Only sizes read without fault are kept, so a bad picture is read, and reported, on every load.
+/// </summary>
+internal sealed class PictureSizeCache
+{
+    private const uint Tag = 0x53505544; // "DUPS"
+    private const int Version = 1;
+    private const long MaxBytes = 64L * 1024 * 1024;
+    private const int MaxPathBytes = 4096;
+
+    private readonly string _path;
+    private Dictionary<string, Entry>? _entries;
+    private readonly HashSet<string> _used = new(StringComparer.Ordinal);
+    private bool _changed;
+
+    public PictureSizeCache(string path) => _path = path;
+
+    private readonly record struct Entry(long Length, long WriteTicks, float Width, float Height);
+
+    /// <summary>The size kept for <paramref name="file"/> as it is now; null when none is kept or the file has changed.</summary>
+    public (float Width, float Height)? Find(FileInfo file, Log log)
+    {
+        var entries = _entries ??= Load(log);
+        if (!entries.TryGetValue(file.FullName, out var e) || e.Length != file.Length || e.WriteTicks != file.LastWriteTimeUtc.Ticks)
+            return null;
+        _used.Add(file.FullName);
+        return (e.Width, e.Height);
+    }
+
+    /// <summary>Keeps the size just read from <paramref name="file"/>.</summary>
+    public void Add(FileInfo file, (float Width, float Height) size, Log log)
+    {
+        var entries = _entries ??= Load(log);
+        entries[file.FullName] = new Entry(file.Length, file.LastWriteTimeUtc.Ticks, size.Width, size.Height);
+        _used.Add(file.FullName);
+        _changed = true;
+    }
+
+    /// <summary>
+    /// Writes the sizes out when any were read afresh. Entries not used in this run stay while their file is
+    /// unchanged (another content folder, another scene); the others go.
+    /// </summary>
+    public void Save(Log log)
+    {
+        if (!_changed || _entries == null)
+            return;
+        _changed = false;
+        using var body = new MemoryStream();
+        using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
+        {
+            var kept = _entries.Where(p => _used.Contains(p.Key) || Unchanged(p.Key, p.Value)).ToList();
+            w.Write(kept.Count);
+            foreach (var (path, e) in kept)
+            {
+                var name = Encoding.UTF8.GetBytes(path);
+                w.Write(name.Length);
+                w.Write(name);
+                w.Write(e.Length);
+                w.Write(e.WriteTicks);
+                w.Write(e.Width);
+                w.Write(e.Height);
+            }
+        }
+        try
+        {
+            SealedCacheFile.Write(_path, Tag, Version, body.GetBuffer().AsSpan(0, (int)body.Length));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The picture size cache '{_path}' cannot be written, sizes will be read afresh on the next start: {e.Message}");
+        }
+    }
+
+    private static bool Unchanged(string path, Entry e)
+    {
+        var file = new FileInfo(path);
+        return file.Exists && file.Length == e.Length && file.LastWriteTimeUtc.Ticks == e.WriteTicks;
+    }
+
+    private Dictionary<string, Entry> Load(Log log)
+    {
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var body = SealedCacheFile.TryRead(_path, Tag, Version, MaxBytes, out var problem);
+        if (body != null && !TryDecode(body, entries))
+        {
+            problem = "its entries cannot be read";
+            entries.Clear();
+        }
+        // Every size is then read afresh, and so the file is written anew.
+        if (problem != null)
+            log.Warning($"The picture size cache '{_path}' is refused ({problem}); sizes are read afresh");
+        return entries;
+    }
+
+    private static bool TryDecode(byte[] body, Dictionary<string, Entry> into)
+    {
+        var span = body.AsSpan();
+        if (span.Length < 4)
+            return false;
+        var count = BinaryPrimitives.ReadInt32LittleEndian(span);
+        span = span[4..];
+        const int fixedPart = 4 + 8 + 8 + 4 + 4;
+        if (count < 0 || count > span.Length / fixedPart)
+            return false;
+        var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+        for (var i = 0; i < count; i++)
+        {
+            if (span.Length < 4)
+                return false;
+            var nameLength = BinaryPrimitives.ReadInt32LittleEndian(span);
+            if (nameLength <= 0 || nameLength > MaxPathBytes || span.Length < fixedPart + nameLength)
+                return false;
+            string name;
+            try
+            {
+                name = utf8.GetString(span.Slice(4, nameLength));
+            }
+            catch (DecoderFallbackException)
+            {
+                return false;
+            }
+            span = span[(4 + nameLength)..];
+            var length = BinaryPrimitives.ReadInt64LittleEndian(span);
+            var ticks = BinaryPrimitives.ReadInt64LittleEndian(span[8..]);
+            var width = BinaryPrimitives.ReadSingleLittleEndian(span[16..]);
+            var height = BinaryPrimitives.ReadSingleLittleEndian(span[20..]);
+            span = span[24..];
+            if (length <= 0 || !(width > 0) || !(height > 0) || !float.IsFinite(width) || !float.IsFinite(height))
+                return false;
+            into[name] = new Entry(length, ticks, width, height);
+        }
+        return span.IsEmpty;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using DressUp.Engine.Content;
+using DressUp.Engine.Logging;
+using DressUp.Imaging;
+using DressUp.TestSupport;
+
+namespace DressUp.Engine.Tests.Content;
+
+public sealed class PictureSizeCacheTests : IDisposable
+{
+    private readonly ContentFolder _folder = new();
+    private readonly TempFolder _cache = new();
+    private readonly Log _log = new();
+    private readonly MemoryLogSink _logged = new();
+
+    public PictureSizeCacheTests() => _log.AddSink(_logged);
+
+    public void Dispose()
+    {
+        _folder.Dispose();
+        _cache.Dispose();
+    }
+
+    private string CacheFile => _cache.File("picture-sizes.bin");
+
+    // Each start has a library of its own; what one keeps, the next finds.
+    private (float, float)? SizeInNewStart(string path, out string? problem)
+    {
+        var assets = new AssetLibrary(_folder.Root, SkiaImaging.Shared) { SizeCacheFile = CacheFile };
+        var sprite = assets.Sprite(path, 100, new Vector2(0.5f), _log, out problem);
+        assets.KeepSizes(_log);
+        return sprite == null ? null : (sprite.Width, sprite.Height);
+    }
+
+    [Theory]
+    // The cache is the only place a size can come from when the file looks as it did.
+    [InlineData(false, false, 10f, 10f)]
+    [InlineData(true, false, 20f, 30f)]
+    [InlineData(false, true, 20f, 30f)]
+    [InlineData(true, true, 20f, 30f)]
+    public void A_kept_size_is_served_until_the_file_changes_length_or_write_time(bool otherLength, bool otherTime, float width, float height)
+    {
+        _folder.Svg("art/a.svg", "width=\"10\" height=\"10\"");
+        var full = Path.Combine(_folder.Root, "art/a.svg");
+        var written = File.GetLastWriteTimeUtc(full);
+        Assert.Equal((10f, 10f), SizeInNewStart("art/a.svg", out _));
+
+        _folder.Svg("art/a.svg", otherLength ? "width=\"20\" height=\"30\" " : "width=\"20\" height=\"30\"");
+        File.SetLastWriteTimeUtc(full, otherTime ? written.AddSeconds(1) : written);
+
+        Assert.Equal((width, height), SizeInNewStart("art/a.svg", out _));
+        Assert.Empty(_logged.Entries);
+    }
+
+    [Fact]
+    public void A_bad_picture_is_read_and_reported_on_every_start()
+    {
+        _folder.Write("art/empty.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\"/>");
+
+        for (var start = 0; start < 2; start++)
+        {
+            Assert.Null(SizeInNewStart("art/empty.svg", out var problem));
+            Assert.Equal("'art/empty.svg': the SVG gives no size (width/height or viewBox)", problem);
+        }
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages() => new()
+    {
+        { "cut short", b => b[..(b.Length - 5)] },
+        { "one byte of an entry changed", b => Flip(b, 20) },
+        { "another version", b => Flip(b, 4) },
+        { "empty", _ => [] },
+        { "text", _ => "not a cache"u8.ToArray() },
+        { "longer", b => [.. b, 0] },
+    };
+
+    private static byte[] Flip(byte[] b, int at)
+    {
+        var copy = b.ToArray();
+        copy[at] ^= 0x40;
+        return copy;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_cache_is_refused_with_a_log_line_and_made_anew(string damage, Func<byte[], byte[]> spoil)
+    {
+        _folder.Svg("art/a.svg", "width=\"10\" height=\"10\"");
+        SizeInNewStart("art/a.svg", out _);
+        File.WriteAllBytes(CacheFile, spoil(File.ReadAllBytes(CacheFile)));
+
+        Assert.Equal((10f, 10f), SizeInNewStart("art/a.svg", out _));
+        var refusal = Assert.Single(_logged.Messages(LogLevel.Warning));
+        Assert.Contains("picture size cache", refusal, StringComparison.Ordinal);
+        Assert.Contains("refused", refusal, StringComparison.Ordinal);
+
+        Assert.Equal((10f, 10f), SizeInNewStart("art/a.svg", out _));
+        Assert.True(_logged.Entries.Count == 1, $"{damage}: the cache was not made anew");
+    }
+}
