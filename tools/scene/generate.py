@@ -279,11 +279,18 @@ SLICES = next(e["nineSlice"] for e in MANIFEST if e["id"] == "panel_light")
 POPUP_SLICES = next(e["nineSlice"] for e in MANIFEST if e["id"] == "popup_frame")
 
 
+def round_press(presses):
+    """A round button's Button: its focus ring is a circle."""
+    b = button(presses)
+    b["Button"]["FocusRing"] = ui("focus_ring")
+    return b
+
+
 def round_button(name, sprite, position, presses, size=130, anchor=(0.5, 0.5), caption=None, id_=None):
     o = {
         "name": name,
         "position": list(position),
-        "components": [widget((size, size), anchor, (0.5, 0.5)), image(sprite, preserve=True), button(presses)],
+        "components": [widget((size, size), anchor, (0.5, 0.5)), image(sprite, preserve=True), round_press(presses)],
     }
     if id_:
         o["id"] = id_
@@ -353,7 +360,7 @@ def dressing_scene(groups, dolls):
             "components": [
                 widget((160, 160), (0, 0.5), (0.5, 0.5)),
                 image(ui("group_button")),
-                button([press(CONTROLLER, "OnItemGroupBtnPressed", "SceneObject", ObjectArgument=ref(f"btnItemGroup{i}"))]),
+                round_press([press(CONTROLLER, "OnItemGroupBtnPressed", "SceneObject", ObjectArgument=ref(f"btnItemGroup{i}"))]),
             ],
             "id": f"btnItemGroup{i}",
             "children": [{"name": "Icon", "components": [widget((118, 118)), image(ui("group_button"), hit=False, preserve=True)]}],

@@ -125,4 +125,24 @@ public sealed class FocusTests : IDisposable
         _ui.Host.Click(new Vector2(5, 5));
         Assert.Equal(0, Bars());
     }
+
+    // A round button names its ring's picture: the ring is that picture, centred on the button and around it, in the
+    // ring's colour; no bars.
+    [Fact]
+    public void A_round_button_gets_its_own_ring_picture_around_it()
+    {
+        var button = Add("round", 0, 0);
+        var ring = new Sprite("ring", 200, 200);
+        button.FocusRing = ring;
+        var drawer = FrameDrawer.For(_ui.Runtime);
+        Key(Engine.Input.Key.Tab);
+        var drawn = drawer.Build().Widgets.ToArray().Where(w => w.Source is Button).ToArray();
+        var only = Assert.Single(drawn);
+        Assert.Same(ring, only.Sprite);
+        Assert.Equal(Focus.RingColor, only.Color);
+        var face = drawer.Build().Widgets.ToArray().Single(w => w.Source is Image image && image.Owner == button.Owner).Rect;
+        Assert.Equal(face.Center, only.Rect.Center);
+        Assert.Equal(face, face.Intersect(only.Rect));
+        Assert.True(only.Rect.Width > face.Width && only.Rect.Height > face.Height);
+    }
 }
