@@ -3,9 +3,10 @@ namespace DressUp.Art.Tests;
 /// <summary>A copy of the shipped content with one file changed on purpose, deleted afterwards.</summary>
 internal sealed class BrokenContent : IDisposable
 {
+    private readonly TempFolder _copy = new();
+
     public BrokenContent(string file, string find, string replace)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "dressup-broken-" + Guid.NewGuid().ToString("N"));
         foreach (var path in Directory.EnumerateFiles(Review.ShippedContent, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(Folder, Path.GetRelativePath(Review.ShippedContent, path));
@@ -18,7 +19,7 @@ internal sealed class BrokenContent : IDisposable
         File.WriteAllText(changed, text.Replace(find, replace, StringComparison.Ordinal));
     }
 
-    public string Folder { get; }
+    public string Folder => _copy.Path;
 
-    public void Dispose() => Directory.Delete(Folder, recursive: true);
+    public void Dispose() => _copy.Dispose();
 }

@@ -63,23 +63,17 @@ public sealed class ReviewCheckTests
     [MemberData(nameof(FlatIcons))]
     public void An_icon_that_does_not_read_at_list_size_is_caught(string shapes, string fault)
     {
-        var path = Path.Combine(Path.GetTempPath(), "dressup-icon-" + Guid.NewGuid().ToString("N") + ".svg");
+        using var folder = new TempFolder();
+        var path = folder.File("icon.svg");
         File.WriteAllText(path, "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 200 200\" width=\"200\" height=\"200\">" + shapes + "</svg>");
-        try
+        using var painter = new SoftwarePainter(Review.ShippedContent, null);
+        var m = IconMetrics.Measure(painter, path, ReviewCheck.IconPixels);
+        var caught = fault switch
         {
-            using var painter = new SoftwarePainter(Review.ShippedContent, null);
-            var m = IconMetrics.Measure(painter, path, ReviewCheck.IconPixels);
-            var caught = fault switch
-            {
-                "colours" => m.Colours < ReviewCheck.MinIconColours,
-                "contrast" => m.Contrast < ReviewCheck.MinIconContrast,
-                _ => m.Ink < ReviewCheck.MinIconInk,
-            };
-            Assert.True(caught, $"{fault}: {m}");
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+            "colours" => m.Colours < ReviewCheck.MinIconColours,
+            "contrast" => m.Contrast < ReviewCheck.MinIconContrast,
+            _ => m.Ink < ReviewCheck.MinIconInk,
+        };
+        Assert.True(caught, $"{fault}: {m}");
     }
 }

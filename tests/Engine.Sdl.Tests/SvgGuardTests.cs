@@ -158,15 +158,14 @@ public sealed class SvgGuardTests
         listener.Start();
         var at = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
         var accept = listener.AcceptTcpClientAsync();
-        var folder = Path.Combine(Path.GetTempPath(), "dressup-svg-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using var folder = new TempFolder();
         try
         {
             foreach (var row in HostileAt(at).Concat(Hostile))
             {
                 var svg = (string)row[0];
                 Assert.False(SkiaImaging.Shared.TryRasterizeSvg(Encoding.UTF8.GetBytes(svg), 1, 64, "art/test.svg", out _, out _));
-                var file = Path.Combine(folder, "hostile.svg");
+                var file = folder.File("hostile.svg");
                 File.WriteAllText(file, svg);
                 Assert.Null(SkiaImaging.Shared.RasterizeMask(file, 20, 20, 16));
             }
@@ -176,7 +175,6 @@ public sealed class SvgGuardTests
         finally
         {
             listener.Stop();
-            Directory.Delete(folder, recursive: true);
             try
             {
                 await accept;
@@ -194,27 +192,20 @@ public sealed class SvgGuardTests
     [InlineData("file://{0}/outside/secret.png")]
     public void A_picture_beside_the_content_folder_is_not_drawn(string reference)
     {
-        var root = Path.Combine(Path.GetTempPath(), "dressup-svg-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "content", "art"));
-        Directory.CreateDirectory(Path.Combine(root, "outside"));
-        try
+        using var root = new TempFolder();
+        Directory.CreateDirectory(root.File("content", "art"));
+        Directory.CreateDirectory(root.File("outside"));
+        using (var bitmap = new SkiaSharp.SKBitmap(4, 4))
         {
-            using (var bitmap = new SkiaSharp.SKBitmap(4, 4))
-            {
-                bitmap.Erase(SkiaSharp.SKColors.Blue);
-                using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
-                File.WriteAllBytes(Path.Combine(root, "outside", "secret.png"), data.ToArray());
-            }
-            var file = Path.Combine(root, "content", "art", "peek.svg");
-            File.WriteAllText(file, Svg($"""<image href="{string.Format(System.Globalization.CultureInfo.InvariantCulture, reference, root)}" width="20" height="20"/>"""));
+            bitmap.Erase(SkiaSharp.SKColors.Blue);
+            using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(root.File("outside", "secret.png"), data.ToArray());
+        }
+        var file = root.File("content", "art", "peek.svg");
+        File.WriteAllText(file, Svg($"""<image href="{string.Format(System.Globalization.CultureInfo.InvariantCulture, reference, root.Path)}" width="20" height="20"/>"""));
 
-            Assert.False(new ArtRasterizer(null).TryLoad(file, 1, out _, out var error));
-            Assert.Contains("outside the picture", error, StringComparison.Ordinal);
-            Assert.Null(SkiaImaging.Shared.RasterizeMask(file, 20, 20, 16));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.False(new ArtRasterizer(null).TryLoad(file, 1, out _, out var error));
+        Assert.Contains("outside the picture", error, StringComparison.Ordinal);
+        Assert.Null(SkiaImaging.Shared.RasterizeMask(file, 20, 20, 16));
     }
 }

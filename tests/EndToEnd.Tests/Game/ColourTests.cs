@@ -14,7 +14,7 @@ public sealed class ColourTests(DisplayFixture fixture)
     [Fact]
     public void A_hairstyle_changes_colour_twice_and_undo_shows_the_first_colour_again()
     {
-        using var p = Player.Start(fixture, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"), "--ads", "interstitial=off");
+        using var p = Player.Start(fixture, fixture.NewFolder("data"), fixture.NewFolder("pictures"), "--ads", "interstitial=off");
         p.ChooseDoll(0);
         var blonde = p.WaitForStillDoll("the first framing settles");
 
@@ -38,7 +38,7 @@ public sealed class ColourTests(DisplayFixture fixture)
         p.Press(p.Layout.UndoButton);
         var undone = p.WaitFor(s => s.Difference(second, doll) > 0.02 && s.Difference(second, p.Layout.ItemButton(3)) > 0.05, "undo changes the hair back");
         undone = p.WaitForStillDoll("the undone colour is drawn");
-        undone.SavePng(Path.Combine(DisplayFixture.NewFolder("shots"), "undo-shows-auburn.png"));
+        undone.SavePng(Path.Combine(fixture.NewFolder("shots"), "undo-shows-auburn.png"));
         p.Require(undone.Difference(first, p.Layout.DollView) < 0.01, "after one undo the doll shows the first colour (auburn)", undone);
         p.Require(undone.Difference(blonde, doll) > 0.05, "and not the hairstyle's own colour", undone);
     }
@@ -46,7 +46,7 @@ public sealed class ColourTests(DisplayFixture fixture)
     [Fact]
     public void The_dolls_skin_tone_changes_on_the_dressed_doll_and_on_her_portrait()
     {
-        using var p = Player.Start(fixture, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"), "--ads", "interstitial=off");
+        using var p = Player.Start(fixture, fixture.NewFolder("data"), fixture.NewFolder("pictures"), "--ads", "interstitial=off");
         p.ChooseDoll(0);
         var before = p.WaitForStillDoll("the first framing settles");
         p.Press(p.Layout.DollColoursButton);
@@ -58,6 +58,6 @@ public sealed class ColourTests(DisplayFixture fixture)
         // The forehead, between the fringe and the eyes, at the hair tab's framing.
         var face = p.Layout.Rect(300, 620, 560, 720);
         p.Require(deep.Brightness(face) < row.Brightness(face) - 40, "the dressed doll's face is darker", deep);
-        deep.SavePng(Path.Combine(DisplayFixture.NewFolder("shots"), "skin-ebony.png"));
+        deep.SavePng(Path.Combine(fixture.NewFolder("shots"), "skin-ebony.png"));
     }
 }

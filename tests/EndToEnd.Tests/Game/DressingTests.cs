@@ -10,7 +10,7 @@ public sealed class DressingTests(DisplayFixture fixture)
     private const int Beret = 1;
 
     private Player StartFresh() =>
-        Player.Start(fixture, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"), "--ads", "interstitial=off");
+        Player.Start(fixture, fixture.NewFolder("data"), fixture.NewFolder("pictures"), "--ads", "interstitial=off");
 
     [Fact]
     public void The_free_doll_is_dressed_and_undressed_by_its_buttons_and_by_touch()

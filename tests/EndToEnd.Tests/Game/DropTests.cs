@@ -29,9 +29,9 @@ public sealed partial class DropTests(DisplayFixture fixture)
     public unsafe void An_exported_picture_dropped_on_a_fresh_game_brings_the_look_back()
     {
         // The first game: another hair, then the whole doll exported from the hair tab.
-        var pictures = DisplayFixture.NewFolder("pictures");
+        var pictures = fixture.NewFolder("pictures");
         XwdImage dressed;
-        using (var p = Player.Start(fixture, DisplayFixture.NewFolder("data"), pictures, "--ads", "interstitial=off,video=off"))
+        using (var p = Player.Start(fixture, fixture.NewFolder("data"), pictures, "--ads", "interstitial=off,video=off"))
         {
             p.ChooseDoll(0);
             p.PressItem(3, worn: true);
@@ -53,7 +53,7 @@ public sealed partial class DropTests(DisplayFixture fixture)
         SetNativeEnvironment("DISPLAY", fixture.Display.Display);
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var log = new Log { MinimumLevel = LogLevel.Error };
-        var data = DisplayFixture.NewFolder("data");
+        var data = fixture.NewFolder("data");
         using var host = DesktopHost.Open(new DesktopHostOptions
         {
             Width = dressed.Width,
@@ -68,7 +68,7 @@ public sealed partial class DropTests(DisplayFixture fixture)
             Random = new SeededRandom(1),
             LocalNow = () => DateTime.Now,
             Strings = StringTables.Load(Path.Combine(content, "strings"), log),
-        }, new SdkAvailability { VideoSeconds = 1 }, DisplayFixture.NewFolder("pictures"), SkiaImaging.Shared, _ => { }))
+        }, new SdkAvailability { VideoSeconds = 1 }, fixture.NewFolder("pictures"), SkiaImaging.Shared, _ => { }))
             ?? throw new InvalidOperationException("the fresh game's window did not open");
         var runtime = host.Runtime;
         var loader = new ContentLoader(content, SkiaImaging.Shared);

@@ -11,8 +11,8 @@ public sealed class ExportTests(DisplayFixture fixture)
     [Fact]
     public void Whole_doll_transparent_2x_from_the_hair_tab_is_a_full_body_png_with_transparent_corners_and_the_look()
     {
-        var pictures = DisplayFixture.NewFolder("pictures");
-        using var p = Player.Start(fixture, DisplayFixture.NewFolder("data"), pictures, "--ads", "interstitial=off");
+        var pictures = fixture.NewFolder("pictures");
+        using var p = Player.Start(fixture, fixture.NewFolder("data"), pictures, "--ads", "interstitial=off");
         p.ChooseDoll(0);
         var hairTab = p.WaitForStillDoll("the hair tab's close framing settles");
 

@@ -11,8 +11,8 @@ public sealed class GalleryTests(DisplayFixture fixture)
     [Fact]
     public void The_camera_button_saves_the_look_as_a_jpeg_named_by_the_time_into_the_album()
     {
-        var pictures = DisplayFixture.NewFolder("pictures");
-        using var p = Player.Start(fixture, DisplayFixture.NewFolder("data"), pictures, "--ads", "interstitial=off");
+        var pictures = fixture.NewFolder("pictures");
+        using var p = Player.Start(fixture, fixture.NewFolder("data"), pictures, "--ads", "interstitial=off");
         var dressing = p.ChooseDoll(0);
         dressing = p.WaitForStillDoll("the first framing settles");
         var before = DateTime.Now.AddSeconds(-1);
@@ -40,10 +40,10 @@ public sealed class GalleryTests(DisplayFixture fixture)
     public void A_pictures_folder_that_cannot_be_written_ends_in_the_failure_popup_and_leaves_no_file()
     {
         // A plain file where the pictures folder should be: no album folder can be made in it, even for root.
-        var parent = DisplayFixture.NewFolder("pictures");
+        var parent = fixture.NewFolder("pictures");
         var pictures = Path.Combine(parent, "not-a-folder");
         File.WriteAllText(pictures, "in the way");
-        using var p = Player.Start(fixture, DisplayFixture.NewFolder("data"), pictures, "--ads", "interstitial=off");
+        using var p = Player.Start(fixture, fixture.NewFolder("data"), pictures, "--ads", "interstitial=off");
         var dressing = p.ChooseDoll(0);
         dressing = p.WaitForStillDoll("the first framing settles");
         var pressed = DateTime.UtcNow;
@@ -66,8 +66,8 @@ public sealed class GalleryTests(DisplayFixture fixture)
     [Fact]
     public void The_p_key_writes_a_debug_png_into_the_data_folder()
     {
-        var data = DisplayFixture.NewFolder("data");
-        using var p = Player.Start(fixture, data, DisplayFixture.NewFolder("pictures"));
+        var data = fixture.NewFolder("data");
+        using var p = Player.Start(fixture, data, fixture.NewFolder("pictures"));
         p.Game.Key("p");
         p.Require(p.Game.WaitForLine("Screenshot saved to ", TimeSpan.FromSeconds(10)), "the game reports the debug screenshot");
         var line = p.Game.Lines.First(l => l.Contains("Screenshot saved to ", StringComparison.Ordinal));

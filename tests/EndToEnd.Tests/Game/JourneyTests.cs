@@ -14,8 +14,8 @@ public sealed class JourneyTests(DisplayFixture fixture)
     [Fact]
     public void A_new_player_dresses_saves_unlocks_quits_by_the_back_key_and_keeps_the_unlock()
     {
-        var data = DisplayFixture.NewFolder("data");
-        var pictures = DisplayFixture.NewFolder("pictures");
+        var data = fixture.NewFolder("data");
+        var pictures = fixture.NewFolder("pictures");
         using (var p = Player.Start(fixture, data, pictures))
         {
             p.ChooseDoll(0);

@@ -12,8 +12,8 @@ public sealed class KeyboardJourneyTests(DisplayFixture fixture)
     [Fact]
     public void Keys_alone_pick_a_doll_dress_her_take_an_item_off_and_save_the_look()
     {
-        var pictures = DisplayFixture.NewFolder("pictures");
-        using var p = Player.Start(fixture, DisplayFixture.NewFolder("data"), pictures);
+        var pictures = fixture.NewFolder("pictures");
+        using var p = Player.Start(fixture, fixture.NewFolder("data"), pictures);
         TabTo(p, p.Layout.DollCard(0), "the free doll's card");
         p.Game.Key("Return");
         p.WaitFor(p.Looks.IsDressing, "Enter on the card starts the dressing");

@@ -10,7 +10,7 @@ public sealed class LanguageTests(DisplayFixture fixture)
     private static XwdImage Texts(DisplayFixture fixture, string? lang, params string[] args)
     {
         var environment = new Dictionary<string, string?> { ["LANG"] = lang ?? "C.UTF-8" };
-        using var p = Player.Start(environment, fixture, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"), args);
+        using var p = Player.Start(environment, fixture, fixture.NewFolder("data"), fixture.NewFolder("pictures"), args);
         return p.WaitForStill(p.Layout.Rect(90, 350, 990, 450), "the title is drawn");
     }
 

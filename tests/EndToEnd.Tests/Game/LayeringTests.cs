@@ -14,7 +14,7 @@ public sealed class LayeringTests(DisplayFixture fixture)
 
     // The desktop game has every doll free, so each can be picked.
     private Player StartFresh() =>
-        Player.Start(fixture, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"), "--platform", "desktop");
+        Player.Start(fixture, fixture.NewFolder("data"), fixture.NewFolder("pictures"), "--platform", "desktop");
 
     // The inner halves of the hands (where the skirt's edge passes behind them) at the dresses tab's framing, in
     // reference pixels: the doll's frame point (170, 815) and its mirror image, seen by the tab's camera

@@ -14,7 +14,7 @@ public sealed class LooksTests(DisplayFixture fixture)
     /// <summary>The undo and redo buttons' own blue: dimmed, they are much darker.</summary>
     private static readonly Rgb ButtonSky = Rgb.Parse("#8fd3ff");
 
-    private Player Start(string data) => Player.Start(fixture, data, DisplayFixture.NewFolder("pictures"), "--ads", "interstitial=off");
+    private Player Start(string data) => Player.Start(fixture, data, fixture.NewFolder("pictures"), "--ads", "interstitial=off");
 
     private static int Colours(XwdImage s, PixelRect r) => s.DistinctColours(r.Left, r.Top, r.Right, r.Bottom);
 
@@ -30,7 +30,7 @@ public sealed class LooksTests(DisplayFixture fixture)
     [Fact]
     public void Three_items_then_ctrl_z_twice_leaves_the_first_and_ctrl_y_brings_the_second_back()
     {
-        using var p = Start(DisplayFixture.NewFolder("data"));
+        using var p = Start(fixture.NewFolder("data"));
         p.ChooseDoll(0);
         p.ChooseGroup(Hats);
         var hat = p.PressItem(1, worn: true);
@@ -59,7 +59,7 @@ public sealed class LooksTests(DisplayFixture fixture)
     [Fact]
     public void The_dice_changes_the_doll_and_undo_restores_her()
     {
-        using var p = Start(DisplayFixture.NewFolder("data"));
+        using var p = Start(fixture.NewFolder("data"));
         p.ChooseDoll(0);
         var before = p.ChooseGroup(Hair);
         p.Press(p.Layout.DiceButton);
@@ -73,7 +73,7 @@ public sealed class LooksTests(DisplayFixture fixture)
     [Fact]
     public void After_quitting_continue_brings_the_same_look_back()
     {
-        var data = DisplayFixture.NewFolder("data");
+        var data = fixture.NewFolder("data");
         XwdImage dressed;
         using (var p = Start(data))
         {
@@ -99,7 +99,7 @@ public sealed class LooksTests(DisplayFixture fixture)
     [Fact]
     public void A_saved_look_comes_back_after_everything_changed()
     {
-        using var p = Start(DisplayFixture.NewFolder("data"));
+        using var p = Start(fixture.NewFolder("data"));
         p.ChooseDoll(0);
         p.ChooseGroup(Hats);
         p.PressItem(3, worn: true);

@@ -21,7 +21,7 @@ public sealed class PlatformTests(DisplayFixture fixture)
     [InlineData("dev-host")]
     public void Each_platform_shows_the_doll_choice_and_ends_cleanly_on_a_window_close_and_after_its_frames(string platform)
     {
-        using (var p = Player.Start(fixture, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"), "--platform", platform))
+        using (var p = Player.Start(fixture, fixture.NewFolder("data"), fixture.NewFolder("pictures"), "--platform", platform))
         {
             p.Game.RequestClose();
             p.Require(p.Game.WaitForExit(TimeSpan.FromSeconds(20)), $"the game on {platform} ends when its window is closed");
@@ -29,7 +29,7 @@ public sealed class PlatformTests(DisplayFixture fixture)
             p.Require(p.CountLines("DressUp closed") == 1, $"the game on {platform} says it closed");
         }
 
-        using var counted = GameProcess.Start(fixture.Display.Display, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"),
+        using var counted = GameProcess.Start(fixture.Display.Display, fixture.NewFolder("data"), fixture.NewFolder("pictures"),
             "--platform", platform, "--frames", "30");
         Assert.True(counted.WaitForExit(TimeSpan.FromSeconds(60)), $"the game on {platform} ends after its frames");
         Assert.True(counted.ExitCode == 0 && counted.CountLines("Game ready") == 1,
@@ -39,8 +39,8 @@ public sealed class PlatformTests(DisplayFixture fixture)
     [Fact]
     public void On_the_desktop_every_doll_is_free_and_a_locked_one_on_the_phone_starts_the_dressing()
     {
-        var data = DisplayFixture.NewFolder("data");
-        using var p = Player.Start(fixture, data, DisplayFixture.NewFolder("pictures"), "--platform", "desktop");
+        var data = fixture.NewFolder("data");
+        using var p = Player.Start(fixture, data, fixture.NewFolder("pictures"), "--platform", "desktop");
         var choice = p.Screenshot();
         p.Require(Enumerable.Range(1, 4).All(card => !p.Looks.IsLocked(choice, card)), "no doll shows a padlock on the desktop", choice);
         var dressing = p.ChooseDoll(1);
@@ -52,8 +52,8 @@ public sealed class PlatformTests(DisplayFixture fixture)
     [InlineData("ios", false)]
     public void Away_from_the_phone_the_watch_button_shows_no_video_and_only_the_development_host_unlocks_at_once(string platform, bool unlocks)
     {
-        var data = DisplayFixture.NewFolder("data");
-        using var p = Player.Start(fixture, data, DisplayFixture.NewFolder("pictures"), "--platform", platform);
+        var data = fixture.NewFolder("data");
+        using var p = Player.Start(fixture, data, fixture.NewFolder("pictures"), "--platform", platform);
         var choice = p.Screenshot();
         p.Press(p.Layout.DollCard(1));
         var window = p.WaitFor(s => p.Looks.IsDimmed(s, choice), "the unlock window opens");
@@ -79,7 +79,7 @@ public sealed class PlatformTests(DisplayFixture fixture)
     [Fact]
     public void The_sdk_test_panel_shows_its_buttons_and_translation_switches_the_labels_to_english()
     {
-        using var game = GameProcess.Start(fixture.Display.Display, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"), "--scene", "sdk-test");
+        using var game = GameProcess.Start(fixture.Display.Display, fixture.NewFolder("data"), fixture.NewFolder("pictures"), "--scene", "sdk-test");
         Assert.True(game.WaitForLine("Game ready"), string.Join('\n', game.Lines.TakeLast(20)));
         game.WaitForWindow();
         var layout = new Layout(game.WindowWidth, game.WindowHeight);

@@ -14,8 +14,8 @@ public sealed class RenderCommandTests(DisplayFixture fixture)
     [Fact]
     public void The_renderers_picture_of_a_saved_look_matches_the_windows_saved_picture_at_the_same_size()
     {
-        var pictures = DisplayFixture.NewFolder("pictures");
-        using var p = Player.Start(fixture, DisplayFixture.NewFolder("data"), pictures, "--ads", "interstitial=off");
+        var pictures = fixture.NewFolder("pictures");
+        using var p = Player.Start(fixture, fixture.NewFolder("data"), pictures, "--ads", "interstitial=off");
         p.ChooseDoll(0);
         p.PressItem(1, worn: true);
         p.WaitForStillDoll("the hair tab's framing settles with the second hair on");
@@ -23,7 +23,7 @@ public sealed class RenderCommandTests(DisplayFixture fixture)
         p.Require(p.Game.WaitForLine("保存相册", TimeSpan.FromSeconds(15)), "the save button's picture is saved");
         var saved = Directory.GetFiles(Path.Combine(pictures, "DressUp")).Single();
 
-        var output = Path.Combine(DisplayFixture.NewFolder("render"), "look.png");
+        var output = Path.Combine(fixture.NewFolder("render"), "look.png");
         var r = Render("--look", saved, "--out", output, "--size", $"{p.Game.WindowWidth}x{p.Game.WindowHeight}", "--tab", "0");
         p.Require(r.ExitCode == 0, $"the render of the saved picture's look succeeds: {r.Output} {r.Error}");
 
@@ -81,7 +81,7 @@ public sealed class RenderCommandTests(DisplayFixture fixture)
     [Fact]
     public void A_file_that_is_not_a_look_is_refused_with_exit_code_2_and_writes_nothing()
     {
-        var folder = DisplayFixture.NewFolder("render");
+        var folder = fixture.NewFolder("render");
         var notALook = Path.Combine(folder, "notes.txt");
         File.WriteAllText(notALook, "hello");
         var output = Path.Combine(folder, "out.png");

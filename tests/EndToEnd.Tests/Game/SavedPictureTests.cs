@@ -23,8 +23,8 @@ public sealed class SavedPictureTests(DisplayFixture fixture)
     [InlineData(540, 960, DressesTab)]
     public void The_saved_picture_has_no_band_of_window_colour_on_any_edge(int width, int height, int tab)
     {
-        var pictures = DisplayFixture.NewFolder("pictures");
-        using var game = GameProcess.Start(fixture.Display.Display, DisplayFixture.NewFolder("data"), pictures,
+        var pictures = fixture.NewFolder("pictures");
+        using var game = GameProcess.Start(fixture.Display.Display, fixture.NewFolder("data"), pictures,
             "--window", $"{width}x{height}", "--ads", "interstitial=off");
         game.Require(game.WaitForLine("Game ready"), "the game gets ready");
         game.WaitForWindow();

@@ -16,7 +16,7 @@ public sealed class SoakTests(DisplayFixture fixture, ITestOutputHelper output)
     [Fact]
     public void Random_clicks_keep_resident_memory_bounded_once_every_screen_was_seen()
     {
-        using var game = GameProcess.Start(fixture.Display.Display, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"), "--platform", "desktop");
+        using var game = GameProcess.Start(fixture.Display.Display, fixture.NewFolder("data"), fixture.NewFolder("pictures"), "--platform", "desktop");
         Assert.True(game.WaitForLine("Game ready"), string.Join('\n', game.Lines));
         game.WaitForWindow();
         var random = new Random(20191009);

@@ -8,8 +8,8 @@ public sealed class UnlockTests(DisplayFixture fixture)
     [Fact]
     public void Watching_the_whole_video_unlocks_the_doll_and_the_unlock_outlives_a_restart()
     {
-        var data = DisplayFixture.NewFolder("data");
-        var pictures = DisplayFixture.NewFolder("pictures");
+        var data = fixture.NewFolder("data");
+        var pictures = fixture.NewFolder("pictures");
         using (var p = Player.Start(fixture, data, pictures, "--ads", "interstitial=off"))
         {
             var video = p.OpenUnlockVideo(1);
@@ -35,8 +35,8 @@ public sealed class UnlockTests(DisplayFixture fixture)
     [Fact]
     public void Skipping_the_video_leaves_the_doll_locked()
     {
-        var data = DisplayFixture.NewFolder("data");
-        using var p = Player.Start(fixture, data, DisplayFixture.NewFolder("pictures"), "--ads", "interstitial=off", "--video-seconds", "60");
+        var data = fixture.NewFolder("data");
+        using var p = Player.Start(fixture, data, fixture.NewFolder("pictures"), "--ads", "interstitial=off", "--video-seconds", "60");
         var choice = p.Screenshot();
         var video = p.OpenUnlockVideo(2);
         p.Require(p.Looks.IsVideoSkippable(video), "a long video shows its skip control", video);

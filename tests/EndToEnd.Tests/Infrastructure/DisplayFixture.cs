@@ -3,6 +3,8 @@ namespace DressUp.EndToEnd.Tests.Infrastructure;
 /// <summary>One display for all end-to-end tests; it also checks that the tools exist (a failure under CI).</summary>
 public sealed class DisplayFixture : IDisposable
 {
+    private readonly List<TempFolder> _folders = [];
+
     public DisplayFixture()
     {
         foreach (var tool in new[] { "Xvfb", "xdotool", "xwd", "xdpyinfo" })
@@ -15,15 +17,24 @@ public sealed class DisplayFixture : IDisposable
 
     public XvfbDisplay Display { get; }
 
-    /// <summary>A fresh folder under the temporary folder for one test's data or pictures.</summary>
-    public static string NewFolder(string what)
+    /// <summary>A fresh folder named <paramref name="what"/> for one test's data or pictures, removed with the display.</summary>
+    public string NewFolder(string what)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "dressup-e2e", $"{what}-{Guid.NewGuid():N}");
+        var folder = new TempFolder();
+        lock (_folders)
+            _folders.Add(folder);
+        var dir = folder.File(what);
         Directory.CreateDirectory(dir);
         return dir;
     }
 
-    public void Dispose() => Display.Dispose();
+    public void Dispose()
+    {
+        Display.Dispose();
+        // Every game the tests started has closed by now, so nothing still writes in these.
+        foreach (var folder in _folders)
+            folder.Dispose();
+    }
 }
 
 [CollectionDefinition(Name)]

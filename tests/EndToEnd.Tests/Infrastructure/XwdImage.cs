@@ -27,19 +27,13 @@ public sealed class XwdImage
     /// <summary>Takes a screenshot of the whole display with xwd.</summary>
     public static XwdImage Capture(string display, string? windowId = null)
     {
-        var file = Path.Combine(Path.GetTempPath(), $"dressup-e2e-{Guid.NewGuid():N}.xwd");
-        try
-        {
-            string[] args = windowId == null ? ["-root", "-silent", "-out", file] : ["-id", windowId, "-silent", "-out", file];
-            var r = Tools.Run("xwd", args, TimeSpan.FromSeconds(20), display);
-            if (r.ExitCode != 0)
-                throw new InvalidOperationException($"xwd failed: {r.Error}");
-            return Parse(File.ReadAllBytes(file));
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        using var folder = new TempFolder();
+        var file = folder.File("screen.xwd");
+        string[] args = windowId == null ? ["-root", "-silent", "-out", file] : ["-id", windowId, "-silent", "-out", file];
+        var r = Tools.Run("xwd", args, TimeSpan.FromSeconds(20), display);
+        if (r.ExitCode != 0)
+            throw new InvalidOperationException($"xwd failed: {r.Error}");
+        return Parse(File.ReadAllBytes(file));
     }
 
     public static XwdImage Parse(byte[] data)

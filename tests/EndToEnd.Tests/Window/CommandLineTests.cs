@@ -3,8 +3,12 @@ using DressUp.EndToEnd.Tests.Infrastructure;
 
 namespace DressUp.EndToEnd.Tests.Window;
 
-public sealed class CommandLineTests
+public sealed class CommandLineTests : IDisposable
 {
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
     private static (int Code, string Out, string Err) Run(params string[] args) => RunIn(null, args);
 
     private static (int Code, string Out, string Err) RunIn(string? workingDirectory, params string[] args)
@@ -83,8 +87,8 @@ public sealed class CommandLineTests
     [MemberData(nameof(BadArguments))]
     public void Every_bad_argument_is_one_message_and_exit_code_2_before_any_window(string[] args, string message)
     {
-        var cwd = DisplayFixture.NewFolder("cwd");
-        var data = DisplayFixture.NewFolder("data");
+        var cwd = Directory.CreateDirectory(_folder.File("cwd")).FullName;
+        var data = Directory.CreateDirectory(_folder.File("data")).FullName;
 
         var (code, output, error) = RunIn(cwd, ["--pictures", Path.Combine(data, "pictures"), .. args.Contains("--data") ? args : ["--data", data, .. args]]);
 

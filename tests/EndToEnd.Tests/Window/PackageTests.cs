@@ -1,16 +1,15 @@
 using System.Diagnostics;
-using DressUp.EndToEnd.Tests.Infrastructure;
 
 namespace DressUp.EndToEnd.Tests.Window;
 
 /// <summary>tools/package/install.sh and uninstall.sh on a stand-in build, in a throwaway prefix.</summary>
 public sealed class PackageTests : IDisposable
 {
-    private readonly string _root = DisplayFixture.NewFolder("package");
+    private readonly TempFolder _root = new();
 
-    private string Prefix => Path.Combine(_root, "prefix");
+    private string Prefix => _root.File("prefix");
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _root.Dispose();
 
     private static string Script(string name)
     {
@@ -38,7 +37,7 @@ public sealed class PackageTests : IDisposable
     // A build the scripts accept: an executable named DressUp that answers --version, and a content folder.
     private string StandInBuild()
     {
-        var build = Directory.CreateDirectory(Path.Combine(_root, "build")).FullName;
+        var build = Directory.CreateDirectory(_root.File("build")).FullName;
         Directory.CreateDirectory(Path.Combine(build, "content"));
         var exe = Path.Combine(build, "DressUp");
         File.WriteAllText(exe, "#!/bin/sh\necho \"DressUp 9.9.9 $*\"\n");
@@ -76,7 +75,7 @@ public sealed class PackageTests : IDisposable
     [Fact]
     public void Install_refuses_a_folder_that_is_not_a_build_and_a_lib_folder_it_did_not_make()
     {
-        var notABuild = Directory.CreateDirectory(Path.Combine(_root, "empty")).FullName;
+        var notABuild = Directory.CreateDirectory(_root.File("empty")).FullName;
         var refused = Sh(Script("install.sh"), "--prefix", Prefix, "--from", notABuild);
         Assert.Equal(1, refused.Code);
         Assert.Contains("not a DressUp build", refused.Err, StringComparison.Ordinal);

@@ -8,7 +8,7 @@ public sealed class WindowTests(DisplayFixture fixture)
     [Fact]
     public void The_window_opens_portrait_and_shows_the_game()
     {
-        using var game = GameProcess.Start(fixture.Display.Display, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"));
+        using var game = GameProcess.Start(fixture.Display.Display, fixture.NewFolder("data"), fixture.NewFolder("pictures"));
         Assert.True(game.WaitForLine("Game ready"), string.Join('\n', game.Lines));
         game.WaitForWindow();
         Assert.Equal(540, game.WindowWidth);
@@ -20,8 +20,8 @@ public sealed class WindowTests(DisplayFixture fixture)
     [Fact]
     public void The_window_size_is_remembered_between_runs()
     {
-        var data = DisplayFixture.NewFolder("data");
-        var pictures = DisplayFixture.NewFolder("pictures");
+        var data = fixture.NewFolder("data");
+        var pictures = fixture.NewFolder("pictures");
         using (var first = GameProcess.Start(fixture.Display.Display, data, pictures, "--window", "600x900", "--frames", "30"))
         {
             Assert.True(first.WaitForExit(TimeSpan.FromSeconds(90)), "the first run did not end");
@@ -38,10 +38,10 @@ public sealed class WindowTests(DisplayFixture fixture)
     [Fact]
     public void A_stored_place_off_the_display_is_brought_back_onto_it()
     {
-        var data = DisplayFixture.NewFolder("data");
+        var data = fixture.NewFolder("data");
         File.WriteAllText(Game.Preferences.PathIn(data), """{"ints":{"window.x":100000,"window.y":-50000,"window.width":700,"window.height":5000},"texts":{}}""");
 
-        using (var game = GameProcess.Start(fixture.Display.Display, data, DisplayFixture.NewFolder("pictures"), "--frames", "60"))
+        using (var game = GameProcess.Start(fixture.Display.Display, data, fixture.NewFolder("pictures"), "--frames", "60"))
         {
             Assert.True(game.WaitForLine("Game ready"), string.Join('\n', game.Lines));
             game.WaitForWindow();
@@ -60,7 +60,7 @@ public sealed class WindowTests(DisplayFixture fixture)
     [Fact]
     public void A_window_larger_than_the_display_is_refused_before_it_opens()
     {
-        using var game = GameProcess.Start(fixture.Display.Display, DisplayFixture.NewFolder("data"), DisplayFixture.NewFolder("pictures"), "--window", "1000x1200");
+        using var game = GameProcess.Start(fixture.Display.Display, fixture.NewFolder("data"), fixture.NewFolder("pictures"), "--window", "1000x1200");
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
         Assert.Equal(2, game.ExitCode);

@@ -17,19 +17,17 @@ public sealed class DesktopGalleryAlbumTests : IDisposable
     private static readonly Look Outfit = new("doll_mia", "item_bg_bedroom", "item_hair_long_blonde", "item_dress_sun");
 
     private readonly TestHost _host = new();
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "dressup-album-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new();
     private readonly List<string> _saved = [];
     private readonly List<string> _failed = [];
-
-    public DesktopGalleryAlbumTests() => Directory.CreateDirectory(_root);
 
     public void Dispose()
     {
         _host.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _root.Dispose();
     }
 
-    private string Pictures => Path.Combine(_root, "Pictures");
+    private string Pictures => _root.File("Pictures");
 
     private string Album => Path.Combine(Pictures, "DressUp");
 
@@ -106,15 +104,15 @@ public sealed class DesktopGalleryAlbumTests : IDisposable
     public async Task A_folder_that_cannot_take_the_picture_fails_with_a_reason_and_leaves_nothing(string what, Func<string, string> make)
     {
         _ = what;
-        var pictures = make(_root);
-        var before = Directory.GetFileSystemEntries(_root, "*", SearchOption.AllDirectories).Order().ToArray();
+        var pictures = make(_root.Path);
+        var before = Directory.GetFileSystemEntries(_root.Path, "*", SearchOption.AllDirectories).Order().ToArray();
         var gallery = new DesktopGallery(_host.Runtime, pictures, SkiaImaging.Shared);
 
         await Save(gallery, Picture(PictureFormat.Png));
 
         Assert.Empty(_saved);
         Assert.Contains("failed", Assert.Single(_failed), StringComparison.Ordinal);
-        Assert.Equal(before, Directory.GetFileSystemEntries(_root, "*", SearchOption.AllDirectories).Order().ToArray());
+        Assert.Equal(before, Directory.GetFileSystemEntries(_root.Path, "*", SearchOption.AllDirectories).Order().ToArray());
     }
 
     [Theory]

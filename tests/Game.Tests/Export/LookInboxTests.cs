@@ -17,12 +17,11 @@ namespace DressUp.Game.Tests.Export;
 public sealed class LookInboxTests : IDisposable
 {
     private readonly LookBed _bed = new();
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "dressup-inbox-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
     private readonly Look _wanted;
 
     public LookInboxTests()
     {
-        Directory.CreateDirectory(_folder);
         _bed.Start(1);
         _bed.PressItem(_bed.Catalogue.FindItem("item_hat_sun")!);
         _bed.PressItem(_bed.Catalogue.FindItem("item_hand_umbrella_right")!);
@@ -35,7 +34,7 @@ public sealed class LookInboxTests : IDisposable
     public void Dispose()
     {
         _bed.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private LookInbox Inbox => _bed.Controller.Owner.GetComponent<LookInbox>()!;
@@ -48,13 +47,13 @@ public sealed class LookInboxTests : IDisposable
         var rgba = Enumerable.Repeat((byte)200, 16 * 16 * 4).ToArray();
         var picture = new AlbumPicture(new CapturedFrame(16, 16, rgba), format, "x", "x") { TextName = text == null ? null : LookPicture.TextName, Text = text };
         byte[]? bytes = null;
-        new DesktopGallery(_bed.Host.Runtime, _folder, SkiaImaging.Shared).Encode(picture, b => bytes = b, e => Assert.Fail(e));
+        new DesktopGallery(_bed.Host.Runtime, _folder.Path, SkiaImaging.Shared).Encode(picture, b => bytes = b, e => Assert.Fail(e));
         for (var i = 0; bytes == null && i < 500; i++)
         {
             Thread.Sleep(5);
             _bed.Host.RunFrames();
         }
-        var path = Path.Combine(_folder, Guid.NewGuid().ToString("N") + (format == PictureFormat.Png ? ".png" : ".jpg"));
+        var path = _folder.File(Guid.NewGuid().ToString("N") + (format == PictureFormat.Png ? ".png" : ".jpg"));
         File.WriteAllBytes(path, bytes!);
         return path;
     }
@@ -87,7 +86,7 @@ public sealed class LookInboxTests : IDisposable
     [Fact]
     public void A_dropped_look_file_loads_too()
     {
-        var path = Path.Combine(_folder, "mine.look.json");
+        var path = _folder.File("mine.look.json");
         File.WriteAllText(path, LookFormat.Write(_wanted));
         Drop(path);
         Assert.Equal(_wanted, _bed.Current);
@@ -104,8 +103,8 @@ public sealed class LookInboxTests : IDisposable
         { "a picture of another kind", t => t.Write("a.gif", "GIF89a\u0001\u0000"u8.ToArray()), "look_in.not_a_look" },
         { "an empty file", t => t.Write("empty.png", []), "look_in.not_a_look" },
         { "a huge file", t => t.Huge(), "look_in.too_large" },
-        { "a file that is gone", t => Path.Combine(t._folder, "gone.png"), "look_in.unreadable" },
-        { "a folder", t => t._folder, "look_in.unreadable" },
+        { "a file that is gone", t => t._folder.File("gone.png"), "look_in.unreadable" },
+        { "a folder", t => t._folder.Path, "look_in.unreadable" },
     };
 
     [Theory]
@@ -171,7 +170,7 @@ public sealed class LookInboxTests : IDisposable
 
     private string Write(string name, byte[] bytes)
     {
-        var path = Path.Combine(_folder, name);
+        var path = _folder.File(name);
         File.WriteAllBytes(path, bytes);
         return path;
     }
@@ -185,7 +184,7 @@ public sealed class LookInboxTests : IDisposable
 
     private string Huge()
     {
-        var path = Path.Combine(_folder, "huge.png");
+        var path = _folder.File("huge.png");
         using (var f = File.Create(path))
             f.SetLength(LookIntake.MaxFileBytes + 1);
         return path;

@@ -13,11 +13,13 @@ namespace DressUp.Game.Tests.Settings;
 [Collection(SdkCollection.Name)]
 public sealed class SettingsTests : IDisposable
 {
-    private readonly string _preferences = Path.Combine(Path.GetTempPath(), "dressup-settings-tests", Guid.NewGuid().ToString("N"), "preferences.json");
+    private readonly TempFolder _folder = new();
+    private readonly string _preferences;
     private ShippedContent _content;
 
     public SettingsTests()
     {
+        _preferences = _folder.File("preferences.json");
         _content = new ShippedContent(preferencesPath: _preferences);
         _content.Host.RunFrames(2);
     }
@@ -25,7 +27,7 @@ public sealed class SettingsTests : IDisposable
     public void Dispose()
     {
         _content.Dispose();
-        Directory.Delete(Path.GetDirectoryName(_preferences)!, recursive: true);
+        _folder.Dispose();
     }
 
     private SceneObject Find(string name) => _content.Host.Runtime.Scenes.AllObjects().First(o => o.Name == name && o.IsAlive);
