@@ -32,11 +32,15 @@ internal static class Program
             Console.WriteLine("DressUp " + CommandLine.Version);
             return 0;
         }
+        JitProfile.Start(DesktopFolders.Cache());
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DesktopFolders.Data());
         var picturesDir = Path.GetFullPath(options.PicturesDir ?? DesktopFolders.Pictures());
         var contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
-        if (ArgumentProblem(options, contentDir) is { } problem)
+        // A size asked for is checked against the displays before the window opens; the video started for the
+        // question stays started for the window, so SDL does not start (and load the display libraries) twice.
+        using var video = options.WindowWidth != null ? SdlVideo.TryStart() : null;
+        if (ArgumentProblem(options, contentDir, video) is { } problem)
         {
             Console.Error.WriteLine($"DressUp: {problem}");
             Console.Error.WriteLine("Try 'DressUp --help'.");
@@ -67,14 +71,14 @@ internal static class Program
     }
 
     /// <summary>What is wrong with arguments that parsed but name content, a scene or a window size that cannot be used.</summary>
-    private static string? ArgumentProblem(CommandLine options, string contentDir)
+    private static string? ArgumentProblem(CommandLine options, string contentDir, SdlVideo? video)
     {
         if (!Directory.Exists(contentDir))
             return $"the game's content is missing: {contentDir}";
         if (!File.Exists(Path.Combine(contentDir, "scenes", options.Scene + ".yaml")))
             return $"there is no scene '{options.Scene}' (try dressup or sdk-test)";
         if (options.WindowWidth is { } w && options.WindowHeight is { } h)
-            return WindowPlacement.Refusal(w, h, SdlDisplays.UsableAreas());
+            return WindowPlacement.Refusal(w, h, video?.UsableAreas() ?? []);
         return null;
     }
 

@@ -3,25 +3,10 @@ using static SDL.SDL3;
 
 namespace DressUp.Engine.Sdl;
 
-/// <summary>The displays SDL sees, asked before any window opens.</summary>
-public static unsafe class SdlDisplays
+/// <summary>The displays SDL sees.</summary>
+internal static unsafe class SdlDisplays
 {
-    /// <summary>The usable area of every display, the primary one first; empty when there is no display to ask.</summary>
-    public static IReadOnlyList<DisplayArea> UsableAreas()
-    {
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
-            return [];
-        try
-        {
-            return Query();
-        }
-        finally
-        {
-            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
-        }
-    }
-
-    /// <summary>As <see cref="UsableAreas"/>, with the video subsystem already running.</summary>
+    /// <summary>The usable area of every display, the primary one first; video must be running (<see cref="SdlVideo"/>).</summary>
     internal static List<DisplayArea> Query()
     {
         var areas = new List<DisplayArea>();

@@ -43,7 +43,6 @@ public sealed class DesktopHost : IDisposable
     private readonly QuadBatch _batch;
     private readonly FrameCapture _frameCapture;
     private readonly SdlInputPump _pump;
-    private readonly SdlAudio _audio;
     private readonly SdlAudioOutput _audioOutput;
     private readonly SdlScreenCapture _capture;
     private readonly SpriteTextures _sprites;
@@ -67,10 +66,9 @@ public sealed class DesktopHost : IDisposable
         _batch = new QuadBatch(window, _textures);
         _frameCapture = new FrameCapture(window, _textures, _batch);
         _pump = new SdlInputPump(window, m => log.Info(m));
-        _audio = SdlAudio.Open(m => log.Warning(m), options.SoundLibraryNoise);
+        _audioOutput = new SdlAudioOutput(() => SdlAudio.Open(m => log.Warning(m), options.SoundLibraryNoise), LogError);
         try
         {
-            _audioOutput = new SdlAudioOutput(_audio, LogError);
             _capture = new SdlScreenCapture(LogError);
             _runtime = new Runtime(services with
             {
@@ -82,7 +80,7 @@ public sealed class DesktopHost : IDisposable
         }
         catch
         {
-            _audio.Dispose();
+            _audioOutput.Dispose();
             _textures.Dispose();
             throw;
         }
@@ -149,7 +147,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The SDL renderer in use (opengl, software, ...).</summary>
     public string RendererName => _window.RendererName;
 
-    public bool IsSilent => _audio.IsSilent;
+    /// <summary>Whether the game runs without sound (no device could be opened); opens the device if it was not yet.</summary>
+    public bool IsSilent => _audioOutput.Device.IsSilent;
 
     /// <summary>
     /// Decodes the sounds before the first frame. Pictures are loaded on demand: each frame loads those it draws
@@ -215,7 +214,8 @@ public sealed class DesktopHost : IDisposable
     {
         var clock = Stopwatch.StartNew();
         var interval = 1.0 / _window.RefreshRate;
-        var last = clock.Elapsed.TotalSeconds;
+        // The first frame is drawn at once, as if a frame's time had passed; later ones keep to the display's rate.
+        var last = clock.Elapsed.TotalSeconds - interval;
         var moving = true;
         long frames = 0;
         while (!_runtime.QuitRequested)
@@ -242,6 +242,9 @@ public sealed class DesktopHost : IDisposable
             frames++;
             if (maxFrames is { } m && frames >= m)
                 break;
+            // The first frame is on screen: now the sound system may start.
+            if (frames == 1)
+                _audioOutput.Open();
             if (frames % 300 == 0)
                 _labels.Trim(_runtime.Clock.FrameCount);
         }
@@ -391,7 +394,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        _audio.Dispose();
+        _audioOutput.Dispose();
         _pump.Dispose();
         _regular.Dispose();
         _bold.Dispose();
