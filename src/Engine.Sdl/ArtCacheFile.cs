@@ -33,12 +33,14 @@ internal static class ArtCacheFile
         {
             file.Write(headerBytes);
             using var zlib = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true);
-            zlib.Write(art.Pixels);
+            zlib.Write(art.PixelSpan);
         }, durable: false);
     }
 
     /// <summary>Reads a cache file; null when it is missing, of another version or damaged.</summary>
-    public static RasterizedArt? TryRead(string path)
+    /// <param name="path">The cache file.</param>
+    /// <param name="buffers">Lends the buffer the pixels are read into; a new array of their size when null.</param>
+    public static RasterizedArt? TryRead(string path, PixelBuffers? buffers = null)
     {
         try
         {
@@ -59,14 +61,18 @@ internal static class ArtCacheFile
                 || content.X < 0 || content.Y < 0 || content.Width < 0 || content.Height < 0
                 || content.X + content.Width > frameW || content.Y + content.Height > frameH)
                 return null;
-            var pixels = new byte[content.Width * content.Height * 4];
+            var length = content.Width * content.Height * 4;
+            var pixels = buffers?.Rent(length) ?? new byte[length];
+            bool whole;
             using (var zlib = new ZLibStream(file, CompressionMode.Decompress))
             {
-                zlib.ReadExactly(pixels);
-                if (zlib.ReadByte() != -1)
-                    return null;
+                zlib.ReadExactly(pixels.AsSpan(0, length));
+                whole = zlib.ReadByte() == -1;
             }
-            return new RasterizedArt(pixels, frameW, frameH, content);
+            if (whole)
+                return new RasterizedArt(pixels, frameW, frameH, content, lent: buffers != null);
+            buffers?.Return(pixels);
+            return null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {

@@ -50,7 +50,11 @@ public sealed class ArtRasterizer
     /// or a <c>.png</c> file at its own size (the scale is ignored). Returns false with a readable error
     /// when the file is missing, unreadable or not a valid picture.
     /// </summary>
-    public bool TryLoad(string path, float scale, [NotNullWhen(true)] out RasterizedArt? art, out string error)
+    public bool TryLoad(string path, float scale, [NotNullWhen(true)] out RasterizedArt? art, out string error) =>
+        TryLoad(path, scale, null, out art, out error);
+
+    /// <summary>As <see cref="TryLoad(string, float, out RasterizedArt?, out string)"/>, pixels read from the disk cache going into a buffer lent by <paramref name="buffers"/>.</summary>
+    internal bool TryLoad(string path, float scale, PixelBuffers? buffers, [NotNullWhen(true)] out RasterizedArt? art, out string error)
     {
         art = null;
         // Content is outside input: a pipe or device in a picture's place, or a huge file, is not read.
@@ -63,7 +67,7 @@ public sealed class ArtRasterizer
         var bytes = read.Bytes;
         return Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase)
             ? TryDecodePng(bytes, path, out art, out error)
-            : TryRasterizeSvg(bytes, scale, path, out art, out error);
+            : TryRasterizeSvg(bytes, scale, path, buffers, out art, out error);
     }
 
     /// <summary>Rasterises SVG bytes, using the disk cache when one is configured.</summary>
@@ -72,7 +76,10 @@ public sealed class ArtRasterizer
     /// <param name="name">Used in error messages only.</param>
     /// <param name="art">The trimmed pixels.</param>
     /// <param name="error">Why it failed, when it did.</param>
-    public bool TryRasterizeSvg(byte[] svg, float scale, string name, [NotNullWhen(true)] out RasterizedArt? art, out string error)
+    public bool TryRasterizeSvg(byte[] svg, float scale, string name, [NotNullWhen(true)] out RasterizedArt? art, out string error) =>
+        TryRasterizeSvg(svg, scale, name, null, out art, out error);
+
+    internal bool TryRasterizeSvg(byte[] svg, float scale, string name, PixelBuffers? buffers, [NotNullWhen(true)] out RasterizedArt? art, out string error)
     {
         art = null;
         if (!float.IsFinite(scale) || scale <= 0)
@@ -82,7 +89,7 @@ public sealed class ArtRasterizer
         }
 
         string? cachePath = _cacheDirectory is null ? null : Path.Combine(_cacheDirectory, CacheKey(svg, scale) + ".art");
-        if (cachePath is not null && ArtCacheFile.TryRead(cachePath) is { } cached)
+        if (cachePath is not null && ArtCacheFile.TryRead(cachePath, buffers) is { } cached)
         {
             Interlocked.Increment(ref _cacheHitCount);
             art = cached;

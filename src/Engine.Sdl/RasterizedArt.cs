@@ -9,17 +9,31 @@ public sealed class RasterizedArt
 {
     /// <summary>Creates art from premultiplied RGBA rows (top row first, no padding).</summary>
     public RasterizedArt(byte[] pixels, int frameWidth, int frameHeight, PixelRect content)
+        : this(pixels, frameWidth, frameHeight, content, lent: false)
     {
-        if (pixels.Length != content.Width * content.Height * 4)
+    }
+
+    // Lent pixels sit in a buffer borrowed from PixelBuffers, which may be longer than the content.
+    internal RasterizedArt(byte[] pixels, int frameWidth, int frameHeight, PixelRect content, bool lent)
+    {
+        var length = content.Width * content.Height * 4;
+        if (lent ? pixels.Length < length : pixels.Length != length)
             throw new ArgumentException("Pixel buffer does not match the content size.", nameof(pixels));
         Pixels = pixels;
         FrameWidth = frameWidth;
         FrameHeight = frameHeight;
         Content = content;
+        Lent = lent;
     }
 
     /// <summary>Premultiplied RGBA bytes of the content rectangle, top row first, stride <c>Width * 4</c>.</summary>
     public byte[] Pixels { get; }
+
+    /// <summary>The content's pixels, <c>Width * Height * 4</c> bytes (a lent buffer may be longer).</summary>
+    public ReadOnlySpan<byte> PixelSpan => Pixels.AsSpan(0, Content.Width * Content.Height * 4);
+
+    /// <summary>Whether <see cref="Pixels"/> is a buffer lent for an upload, to be given back once uploaded.</summary>
+    internal bool Lent { get; }
 
     /// <summary>Width of the trimmed pixels (equals <c>Content.Width</c>).</summary>
     public int Width => Content.Width;

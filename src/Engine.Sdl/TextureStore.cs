@@ -31,7 +31,7 @@ public sealed unsafe class TextureStore : IDisposable
 
     /// <summary>Uploads rasterised art; <see cref="TextureId.None"/> for empty art.</summary>
     public TextureId Upload(RasterizedArt art) =>
-        art.IsEmpty ? TextureId.None : Upload(art.Pixels, art.Width, art.Height);
+        art.IsEmpty ? TextureId.None : Upload(art.PixelSpan, art.Width, art.Height);
 
     /// <summary>Uploads premultiplied RGBA pixels (top row first, stride <c>width * 4</c>).</summary>
     public TextureId Upload(ReadOnlySpan<byte> premultipliedRgba, int width, int height)

@@ -50,6 +50,28 @@ public class ArtRasterizerTests
     }
 
     [Fact]
+    public void A_cached_picture_read_into_a_lent_buffer_has_the_same_pixels_and_the_buffer_serves_again()
+    {
+        using var folder = new TempFolder();
+        System.IO.File.WriteAllText(folder.File("box.svg"), HalfRedBox);
+        Assert.True(new ArtRasterizer(folder.File("cache")).TryLoad(folder.File("box.svg"), 2, out var original, out _));
+        var buffers = new PixelBuffers();
+        // A buffer larger than the picture, left over from an earlier one, with old bytes in it.
+        var leftover = new byte[original.Pixels.Length * 3];
+        Array.Fill(leftover, (byte)0xAB);
+        buffers.Return(leftover);
+
+        var warm = new ArtRasterizer(folder.File("cache"));
+        Assert.True(warm.TryLoad(folder.File("box.svg"), 2, buffers, out var art, out _));
+
+        Assert.True(art.Lent);
+        Assert.Same(leftover, art.Pixels);
+        Assert.Equal((original.Content, original.FrameWidth, original.FrameHeight), (art.Content, art.FrameWidth, art.FrameHeight));
+        Assert.Equal(original.Pixels, art.PixelSpan.ToArray());
+        Assert.Equal(0, buffers.HeldBytes);
+    }
+
+    [Fact]
     public void A_damaged_cache_entry_is_rasterised_again()
     {
         using var folder = new TempFolder();

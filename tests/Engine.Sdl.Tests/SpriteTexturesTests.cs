@@ -117,6 +117,61 @@ public sealed class SpriteTexturesTests : IDisposable
     }
 
     [Fact]
+    public void A_version_whose_step_the_zoom_went_past_is_not_uploaded_and_the_stand_in_goes_when_the_sharper_comes()
+    {
+        var rasterizer = new ArtRasterizer(null);
+        var sprites = new SpriteTextures(rasterizer, _textures, _errors.Add);
+        var dress = Picture("dress");
+        sprites.BeginFrame(1);
+        sprites.TryGet(dress, 1f, out _);
+        sprites.LoadMissing();
+        // A glide zooms through 2x to 4x; the 2x version is not ready before the glide has passed it.
+        sprites.BeginFrame(2);
+        sprites.TryGet(dress, 2f, out _);
+        sprites.BeginFrame(5);
+        sprites.TryGet(dress, 4f, out _);
+        Settle(sprites);
+
+        Assert.Equal(3, rasterizer.RasterizedCount);
+        Assert.True(sprites.Has(dress, 4f, out _));
+        Assert.False(sprites.Has(dress, 2f, out _));
+        // The 1x version stood in until the 4x one came, then went before the frame that draws it.
+        Assert.False(sprites.Has(dress, 1f, out _));
+        Assert.Equal((1, 1), (sprites.Count, _textures.Count));
+        Assert.True(sprites.TryGet(dress, 4f, out var shown));
+        Assert.Equal(4f, shown.Scale);
+    }
+
+    [Fact]
+    public void Sharper_versions_of_many_pictures_are_made_a_few_at_a_time_and_all_arrive()
+    {
+        var sprites = new SpriteTextures(new ArtRasterizer(null), _textures, _errors.Add);
+        var pictures = Enumerable.Range(0, 3 * SpriteTextures.InFlight).Select(i => Picture("p" + i)).ToArray();
+        sprites.BeginFrame(1);
+        foreach (var p in pictures)
+            sprites.TryGet(p, 1f, out _);
+        sprites.LoadMissing();
+
+        var frame = 2;
+        sprites.BeginFrame(frame);
+        foreach (var p in pictures)
+            sprites.TryGet(p, 2f, out _);
+        Assert.Equal((pictures.Length, SpriteTextures.InFlight), (sprites.Pending, sprites.Running));
+        // Each frame still draws them all (at whatever scale is at hand), so none is passed over.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (sprites.Pending > 0 && DateTime.UtcNow < deadline)
+        {
+            sprites.BeginFrame(++frame);
+            sprites.AdoptFinished();
+            foreach (var p in pictures)
+                sprites.TryGet(p, 2f, out _);
+            Assert.InRange(sprites.Running, 0, SpriteTextures.InFlight);
+        }
+        Assert.All(pictures, p => Assert.True(sprites.Has(p, 2f, out _)));
+        Assert.Equal((pictures.Length, pictures.Length), (sprites.Count, _textures.Count));
+    }
+
+    [Fact]
     public void Over_budget_the_pictures_not_drawn_for_a_while_are_released_and_those_drawn_stay()
     {
         var sprites = new SpriteTextures(new ArtRasterizer(null), _textures, _errors.Add) { BudgetBytes = 1 };

@@ -33,6 +33,9 @@ public sealed class DesktopHost : IDisposable
     // Pixel bytes uploaded since the last collection above which the game, coming to rest, collects them.
     private const long CollectAfterBytes = 8L << 20;
 
+    // The same while something moves: a glide that zooms in uploads the pictures again at every step, each larger.
+    private const long CollectWhileMovingBytes = 16L << 20;
+
     // A frame may start this much before a whole display interval has passed, so a vsync-paced loop is never held
     // back past the next refresh by jitter.
     private const double PacingSlackSeconds = 0.002;
@@ -56,6 +59,8 @@ public sealed class DesktopHost : IDisposable
     private Task<RasterizedArt?>? _icon;
     private long _garbageBytes;
     private bool _anyShown;
+    private bool _settled;
+    private bool _collectAtRest;
 
     private DesktopHost(SdlWindow window, DesktopHostOptions options, RuntimeOptions services)
     {
@@ -232,12 +237,22 @@ public sealed class DesktopHost : IDisposable
             UpdateScreenSize();
             moving = RunFrame(dt);
             _garbageBytes += _sprites.TakeAdoptedBytes();
-            if (!moving && _garbageBytes > CollectAfterBytes)
+            var collect = moving
+                ? _garbageBytes > CollectWhileMovingBytes
+                : !_settled || _collectAtRest || _garbageBytes > CollectAfterBytes || _sprites.BufferBytes > CollectAfterBytes;
+            if (collect)
             {
-                // Pixels read or rasterised are garbage once uploaded; with no allocation in steady state no
-                // collection would come to free them, so one is asked for as the game comes to rest.
+                // Pixels rasterised are garbage once uploaded, the buffers kept for reading pictures are not needed
+                // at rest, and what start-up parsed is garbage too; with no allocation in steady state no collection
+                // would come to free them, so one is asked for as the game comes to rest. An aggressive one also
+                // gives the emptied heap back to the system, which an ordinary one keeps committed (and resident)
+                // for the allocations it expects next.
                 _garbageBytes = 0;
-                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                _settled |= !moving;
+                // One during a glide leaves the heap sized for it: the one at rest gives that back too.
+                _collectAtRest = moving;
+                _sprites.ReleaseBuffers();
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
             frames++;
             if (maxFrames is { } m && frames >= m)

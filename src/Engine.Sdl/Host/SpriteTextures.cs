@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using System.Text;
 using DressUp.Engine.Rendering;
 
@@ -39,16 +40,25 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     private readonly List<(Sprite Sprite, int Step)> _missing = [];
     private readonly HashSet<(Sprite, int)> _missingSet = [];
     private readonly List<((Sprite Sprite, int Step) Key, long LastUsed)> _stale = [];
+    // Steps each picture was asked for in the frame it was last asked for, and in the frame before that.
+    private readonly Dictionary<Sprite, Asked> _asked = [];
+    private readonly PixelBuffers _buffers = new();
+    // Background versions asked for beyond the InFlight being made; started as those are taken up.
+    private readonly Queue<(Sprite Sprite, int Step)> _waiting = new();
+    private int _running;
     private long _bytes;
     private long _frame;
     private long _adoptedBytes;
     private long _nextTrim;
 
+    /// <summary>Pictures read or rasterised and waiting for their upload, at most, at any time.</summary>
+    public const int InFlight = 4;
+
     /// <summary>Frames a texture is kept at least after it was last drawn, whatever the budget.</summary>
     public const int KeepFrames = 120;
 
     /// <summary>Texture memory for pictures above which those not drawn for <see cref="KeepFrames"/> frames are released.</summary>
-    public long BudgetBytes { get; set; } = 64L << 20;
+    public long BudgetBytes { get; set; } = 32L << 20;
 
     /// <summary>Texture bytes held for pictures now.</summary>
     public long Bytes => _bytes;
@@ -84,20 +94,23 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     public static float ScaleOf(int step) => MathF.Pow(2, step / 2f);
 
     /// <summary>Rasterises a sprite now, on the calling thread (used by the start-up preload).</summary>
-    public RasterizedArt? RasterizeNow(Sprite sprite, int step)
+    public RasterizedArt? RasterizeNow(Sprite sprite, int step) => Load(sprite, step, null);
+
+    // Pixels read from the disk cache go into a buffer lent by buffers, when given, which Adopt gives back.
+    private RasterizedArt? Load(Sprite sprite, int step, PixelBuffers? buffers)
     {
         if (sprite.SourcePath == null)
             return null;
         if (!sprite.Colours.IsNone && Recolourable(sprite.SourcePath) is { } art)
         {
             var svg = Encoding.UTF8.GetBytes(art.Apply(sprite.Colours));
-            if (rasterizer.TryRasterizeSvg(svg, ScaleOf(step), sprite.SourcePath, out var variant, out var variantError))
+            if (rasterizer.TryRasterizeSvg(svg, ScaleOf(step), sprite.SourcePath, buffers, out var variant, out var variantError))
                 return variant;
             if (_reported.TryAdd(sprite, true))
                 logError($"Picture {sprite.Name} in {sprite.Colours} could not be drawn: {variantError}");
             return Placeholder(sprite, step);
         }
-        if (rasterizer.TryLoad(sprite.SourcePath, ScaleOf(step), out var drawn, out var error))
+        if (rasterizer.TryLoad(sprite.SourcePath, ScaleOf(step), buffers, out var drawn, out var error))
             return drawn;
         if (_reported.TryAdd(sprite, true))
             logError($"Picture {sprite.Name} could not be drawn: {error}");
@@ -116,16 +129,22 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         if (art == null || art.IsEmpty)
         {
             _nothingToDraw.Add((sprite, step));
+            GiveBack(art);
             return;
         }
         if (_entries.ContainsKey((sprite, step)))
+        {
+            GiveBack(art);
             return;
+        }
         _entries[(sprite, step)] = new Entry(textures.Upload(art), art.Content, art.FrameWidth, art.FrameHeight, ScaleOf(step));
+        if (!art.Lent)
+            _adoptedBytes += art.Pixels.Length;
+        GiveBack(art);
         _versions[sprite] = _versions.GetValueOrDefault(sprite) + 1;
         _lastUsed[(sprite, step)] = _frame;
         var size = (long)art.Width * art.Height * 4;
         _bytes += size;
-        _adoptedBytes += art.Pixels.Length;
         if (sprite.Colours.IsNone)
             return;
         _variantNodes[(sprite, step)] = _variantOrder.AddFirst((sprite, step));
@@ -140,14 +159,69 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         while (_ready.TryDequeue(out var r))
         {
             _inFlight.Remove((r.Sprite, r.Step));
-            Adopt(r.Sprite, r.Step, r.Art);
+            // A glide that went past this step, or a screen that no longer shows the picture, does not need it: one
+            // more texture to release later. Only a picture with something else at hand is passed over.
+            if (Outdated(r.Sprite, r.Step))
+            {
+                GiveBack(r.Art);
+            }
+            else
+            {
+                // The blurrier versions standing in go before the sharper one is uploaded, not a frame after it.
+                if (r.Art is { IsEmpty: false })
+                    DropStandIns(r.Sprite, r.Step);
+                Adopt(r.Sprite, r.Step, r.Art);
+            }
+            _running--;
         }
+        while (_running < InFlight && _waiting.TryDequeue(out var next))
+        {
+            if (Outdated(next.Sprite, next.Step))
+                _inFlight.Remove(next);
+            else
+                Start(next.Sprite, next.Step);
+        }
+    }
+
+    private bool Outdated(Sprite sprite, int step) => _versions.ContainsKey(sprite) && !AskedLately(sprite, step);
+
+    private void GiveBack(RasterizedArt? art)
+    {
+        if (art is { Lent: true } && !_buffers.Return(art.Pixels))
+            _adoptedBytes += art.Pixels.Length;
+    }
+
+    /// <summary>Lets go of the pixel buffers kept for the next pictures (the host calls it as the game comes to rest).</summary>
+    public void ReleaseBuffers() => _buffers.Clear();
+
+    /// <summary>Bytes of pixel buffers kept for the next pictures.</summary>
+    internal long BufferBytes => _buffers.HeldBytes;
+
+    // The steps a picture was asked for in one frame, as bits from the smallest step up.
+    private record struct Asked(long Frame, int Steps, int Before);
+
+    private void NoteAsked(Sprite sprite, int step)
+    {
+        ref var a = ref CollectionsMarshal.GetValueRefOrAddDefault(_asked, sprite, out _);
+        if (a.Frame != _frame)
+            a = new Asked(_frame, 0, a.Frame == _frame - 1 ? a.Steps : 0);
+        a.Steps |= 1 << (step - MinStep);
+    }
+
+    // Asked for at this step in this frame or the one before.
+    private bool AskedLately(Sprite sprite, int step)
+    {
+        if (!_asked.TryGetValue(sprite, out var a))
+            return false;
+        var bits = a.Frame == _frame ? a.Steps | a.Before : a.Frame == _frame - 1 ? a.Steps : 0;
+        return (bits & (1 << (step - MinStep))) != 0;
     }
 
     /// <summary>The texture to draw <paramref name="sprite"/> with at <paramref name="scale"/>, or false when none exists yet.</summary>
     public bool TryGet(Sprite sprite, float scale, out Entry entry)
     {
         var step = StepFor(scale);
+        NoteAsked(sprite, step);
         if (_entries.TryGetValue((sprite, step), out entry))
         {
             Drawn(sprite, step);
@@ -193,10 +267,31 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         var wanted = _missing.ToArray();
         _missing.Clear();
         _missingSet.Clear();
-        var arts = new RasterizedArt?[wanted.Length];
-        Parallel.For(0, wanted.Length, i => arts[i] = RasterizeNow(wanted[i].Sprite, wanted[i].Step));
-        for (var i = 0; i < wanted.Length; i++)
-            Adopt(wanted[i].Sprite, wanted[i].Step, arts[i]);
+        // Read in parallel and uploaded as each comes, a few at a time, into buffers given back after each upload:
+        // what the frame waits for is the reading, and the pixels held at once stay a few pictures' worth.
+        using var slots = new SemaphoreSlim(InFlight);
+        using var done = new BlockingCollection<(int Index, RasterizedArt? Art)>();
+        var work = Task.Run(() =>
+        {
+            try
+            {
+                Parallel.For(0, wanted.Length, i =>
+                {
+                    slots.Wait();
+                    done.Add((i, Load(wanted[i].Sprite, wanted[i].Step, _buffers)));
+                });
+            }
+            finally
+            {
+                done.CompleteAdding();
+            }
+        });
+        foreach (var (i, art) in done.GetConsumingEnumerable())
+        {
+            Adopt(wanted[i].Sprite, wanted[i].Step, art);
+            slots.Release();
+        }
+        work.Wait();
         return true;
     }
 
@@ -211,7 +306,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         }
     }
 
-    /// <summary>Pixel bytes read or rasterised since the last call: managed copies now garbage once uploaded.</summary>
+    /// <summary>Pixel bytes read or rasterised since the last call that are garbage now they are uploaded.</summary>
     public long TakeAdoptedBytes()
     {
         var b = _adoptedBytes;
@@ -250,7 +345,16 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         }
     }
 
-    private static int MinStep => StepFor(0);
+    private void DropStandIns(Sprite sprite, int step)
+    {
+        for (var s = step - 1; s >= MinStep && _versions.ContainsKey(sprite); s--)
+        {
+            if (_entries.ContainsKey((sprite, s)) && !AskedLately(sprite, s))
+                Release((sprite, s));
+        }
+    }
+
+    private static readonly int MinStep = StepFor(0);
 
     /// <summary>Whether the sprite's own texture at the step for <paramref name="scale"/> exists (no stand-in).</summary>
     public bool Has(Sprite sprite, float scale, out Entry entry) => _entries.TryGetValue((sprite, StepFor(scale)), out entry);
@@ -331,14 +435,29 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         return null;
     });
 
-    /// <summary>Versions being rasterised in the background now.</summary>
+    /// <summary>Versions being rasterised in the background now, or waiting to be.</summary>
     internal int Pending => _inFlight.Count;
 
+    /// <summary>Versions being read or rasterised on workers now (at most <see cref="InFlight"/>).</summary>
+    internal int Running => _running;
+
     // Kept apart from TryGet: a lambda there would allocate its captured state on every call, hit or miss.
-    private void RasterizeLater(Sprite sprite, int step) =>
+    // A few at a time: the pixels read and not yet uploaded stay a few pictures' worth however many are asked for.
+    private void RasterizeLater(Sprite sprite, int step)
+    {
+        if (_running < InFlight)
+            Start(sprite, step);
+        else
+            _waiting.Enqueue((sprite, step));
+    }
+
+    private void Start(Sprite sprite, int step)
+    {
+        _running++;
         _ = Task.Run(() =>
         {
-            _ready.Enqueue((sprite, step, RasterizeNow(sprite, step)));
+            _ready.Enqueue((sprite, step, Load(sprite, step, _buffers)));
             Arrived?.Invoke();
         });
+    }
 }

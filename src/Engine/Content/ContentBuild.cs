@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Storage;
 using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
 namespace DressUp.Engine.Content;
@@ -64,7 +65,7 @@ internal sealed partial class ContentBuild
             // Included twice, or an include cycle: the first load already holds its objects.
             return true;
         }
-        var document = Parse(full, relativePath);
+        var document = _loader.ParsedCache is { } cache ? ParseKept(cache, full, relativePath) : Parse(full, relativePath, null);
         _fileStack.Add(relativePath);
         try
         {
@@ -78,16 +79,50 @@ internal sealed partial class ContentBuild
         return true;
     }
 
-    private static YamlNode? Parse(string fullPath, string shownPath)
+    /// <summary>
+    /// Parses a file through the loader's cache: the events kept for its text when there are any (checked as any
+    /// parse is, and parsed afresh when they build no document), else a parse whose events are kept.
+    /// </summary>
+    private YamlNode? ParseKept(ParsedContentCache cache, string fullPath, string shownPath)
+    {
+        var read = RegularFile.Read(fullPath, MaxFileBytes);
+        if (!read.Succeeded)
+            throw new ContentSyntaxException(shownPath, 1, 1, $"cannot read the file: {read.Problem}");
+        var key = ParsedContentCache.KeyOf(read.Bytes);
+        if (cache.Find(fullPath, key, _runtime.Log) is { } kept)
+        {
+            try
+            {
+                var replayed = new YamlStream();
+                replayed.Load(YamlShape.Checked(new ReplayedParser(kept), shownPath));
+                _loader.FilesFromCache++;
+                return replayed.Documents.Count == 0 ? null : replayed.Documents[0].RootNode;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                cache.Refuse(fullPath, e, _runtime.Log);
+            }
+        }
+        var events = new List<ParsingEvent>();
+        var root = Parse(fullPath, shownPath, (read.Bytes, events));
+        cache.Keep(fullPath, key, events, _runtime.Log);
+        return root;
+    }
+
+    /// <param name="read">The file's bytes, read already, and a list to record the parser's events in.</param>
+    private static YamlNode? Parse(string fullPath, string shownPath, (byte[] Bytes, List<ParsingEvent> Events)? read)
     {
         var stream = new YamlStream();
         Scanner? scanner = null;
         try
         {
             // One pass: the limits are checked on the events as the document is built from them.
-            using var reader = new StreamReader(fullPath);
+            using var reader = read is { } r ? new StreamReader(new MemoryStream(r.Bytes, writable: false)) : new StreamReader(fullPath);
             scanner = new Scanner(reader);
-            stream.Load(YamlShape.Checked(new Parser(scanner), shownPath));
+            IParser parser = new Parser(scanner);
+            if (read is { } record)
+                parser = new ReplayedParser(parser, record.Events);
+            stream.Load(YamlShape.Checked(parser, shownPath));
         }
         catch (AnchorNotFoundException e)
         {

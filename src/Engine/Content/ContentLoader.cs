@@ -29,7 +29,7 @@ public sealed class ContentLoader : ISceneSource
     public string SceneFolder { get; set; } = "scenes";
 
     /// <summary>
-    /// Where what the loader learns of the content is kept between runs (picture sizes; see docs/content-cache.md), so
+    /// Where what the loader learns of the content is kept between runs (picture sizes, parsed files; see docs/content-cache.md), so
     /// a start does not grow with the wardrobe; null keeps nothing and reads everything afresh.
     /// </summary>
     public string? CacheFolder
@@ -39,8 +39,14 @@ public sealed class ContentLoader : ISceneSource
         {
             _cacheFolder = value;
             Assets.SizeCacheFile = value == null ? null : Path.Combine(value, "picture-sizes.bin");
+            ParsedCache = value == null ? null : new ParsedContentCache(Path.Combine(value, "parsed"));
         }
     }
+
+    internal ParsedContentCache? ParsedCache { get; private set; }
+
+    /// <summary>How many content files this loader has taken from the <see cref="CacheFolder"/> instead of parsing them.</summary>
+    public int FilesFromCache { get; internal set; }
 
     /// <summary>The component types files may name; the engine's own are registered from the start.</summary>
     public ComponentTypes Types { get; } = new();

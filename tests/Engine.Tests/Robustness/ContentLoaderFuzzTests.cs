@@ -195,16 +195,5 @@ public sealed class ContentLoaderFuzzTests : IDisposable
         Assert.DoesNotContain(host.CapturedLog.Errors, e => e.Contains("failed during", StringComparison.Ordinal));
     }
 
-    private static string RealContent { get; } = FindRealContent();
-
-    private static string FindRealContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes", "dressup.yaml")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory.ToString(CultureInfo.InvariantCulture));
-    }
+    private static string RealContent => RepositoryContent.Folder;
 }
