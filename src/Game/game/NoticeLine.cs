@@ -8,7 +8,7 @@ namespace DressUp.game;
 /// <summary>
 /// A short line for the player at the top of the dressing screen (part of a look left out, a save that failed);
 /// it shows for a few seconds and then goes. A new line replaces the one showing. While <see cref="clearOf"/> is
-/// open the line moves into the free band under it (else over it), so it does not hide that panel's title and
+/// open the line moves into the free band above it (else under it), so it does not hide that panel's title and
 /// close button.
 /// </summary>
 public class NoticeLine : CheckedBehaviour
@@ -57,7 +57,8 @@ public class NoticeLine : CheckedBehaviour
             var line = widget.Place(screen, home.Value);
             var below = panel.Y - screen.Y;
             var above = screen.YMax - panel.YMax;
-            float? centre = below >= line.Height ? screen.Y + below / 2 : above >= line.Height ? panel.YMax + above / 2 : null;
+            // Above first: the band under the panel is where the phone's banner shows.
+            float? centre = above >= line.Height ? panel.YMax + above / 2 : below >= line.Height ? screen.Y + below / 2 : null;
             if (centre != null)
                 position += new Vector3(0, centre.Value - line.Center.Y, 0);
         }

@@ -105,7 +105,7 @@ public sealed class SavedLooksPanelTests : IDisposable
     }
 
     // The notice line sits under the top bar, where My looks has its title and close button: while the panel is open
-    // the line shows beside it, and it is back in its place once the panel is closed.
+    // the line shows above it, and it is back in its place once the panel is closed.
     [Fact]
     public void The_notice_keeps_clear_of_the_open_panel()
     {
@@ -124,6 +124,8 @@ public sealed class SavedLooksPanelTests : IDisposable
         Assert.Equal("已保存到“搭配 1”", notice.Showing);
         var shown = InterfaceLayout.RectOf(notice.strip!)!.Value;
         Assert.False(shown.Overlaps(frame));
+        // above the panel: the band under it is where the phone's banner shows
+        Assert.True(shown.Y >= frame.YMax);
         var screen = InterfaceLayout.RectOf(bed.Controller.canvas!)!.Value;
         Assert.Equal(shown, shown.Intersect(screen));
 
