@@ -37,24 +37,30 @@ public sealed class JavaBridgeTests
         Assert.Equal("log(\"a\", 2, 1.5)", _peer.Calls[^1]);
     }
 
-    public static TheoryData<string, Action<JavaBridge>> Failures => new()
+    /// <summary>A call across the bridge that must fail.</summary>
+    private sealed record Failure(string Name, Action<JavaBridge> Call)
     {
-        { "unknown class", b => b.OpenClass("com.example.Missing") },
-        { "unknown field", b => b.OpenClass("com.example.Sdk").GetStaticObject("missing") },
-        { "peer failing oddly", b => b.OpenClass("com.example.Sdk").GetStaticObject("broken") },
-        { "unknown method", b => b.OpenClass("com.example.Sdk").GetStaticObject("instance")!.Call("missing") },
-        { "failure on the java side", b => b.OpenClass("com.example.Sdk").GetStaticObject("instance")!.Call("fail") },
-        { "boolean expected", b => b.OpenClass("com.example.Sdk").GetStaticObject("instance")!.CallBool("log") },
-        { "text expected", b => b.OpenClass("com.example.Sdk").GetStaticObject("instance")!.CallText("count") },
-        { "released class", b => { var c = b.OpenClass("com.example.Sdk"); c.Dispose(); c.GetStaticObject("instance"); } },
-        { "released object", b => { var o = b.OpenClass("com.example.Sdk").GetStaticObject("instance")!; o.Dispose(); o.Call("log"); } },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<Failure> FailureCases = new(
+        new("unknown class", b => b.OpenClass("com.example.Missing")),
+        new("unknown field", b => b.OpenClass("com.example.Sdk").GetStaticObject("missing")),
+        new("peer failing oddly", b => b.OpenClass("com.example.Sdk").GetStaticObject("broken")),
+        new("unknown method", b => b.OpenClass("com.example.Sdk").GetStaticObject("instance")!.Call("missing")),
+        new("failure on the java side", b => b.OpenClass("com.example.Sdk").GetStaticObject("instance")!.Call("fail")),
+        new("boolean expected", b => b.OpenClass("com.example.Sdk").GetStaticObject("instance")!.CallBool("log")),
+        new("text expected", b => b.OpenClass("com.example.Sdk").GetStaticObject("instance")!.CallText("count")),
+        new("released class", b => { var c = b.OpenClass("com.example.Sdk"); c.Dispose(); c.GetStaticObject("instance"); }),
+        new("released object", b => { var o = b.OpenClass("com.example.Sdk").GetStaticObject("instance")!; o.Dispose(); o.Call("log"); }));
+
+    public static TheoryData<string> Failures => [.. FailureCases.Names];
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void Every_failure_across_the_bridge_is_a_JavaException(string what, Action<JavaBridge> call)
+    public void Every_failure_across_the_bridge_is_a_JavaException(string what)
     {
-        _ = what;
+        var call = FailureCases[what].Call;
         Assert.Throws<JavaException>(() => call(_bridge));
     }
 

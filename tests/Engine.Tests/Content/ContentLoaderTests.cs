@@ -57,39 +57,46 @@ public sealed class ContentLoaderTests : IDisposable
         return content.Roots[1].GetComponent<Sample>()!;
     }
 
-    public static TheoryData<string, Func<Sample, object?>, string> Values => new()
+    /// <summary>A member's YAML, how to read the member back from the loaded sample, and what it reads as.</summary>
+    private sealed record MemberValue(string Yaml, Func<Sample, object?> Read, string Expected)
     {
-        { "count: 42", s => s.count, "42" },
-        { "speed: -2.5", s => s.speed, "-2.5" },
-        { "flag: true", s => s.flag, "True" },
-        { "title: \"Hello: world\"", s => s.title, "Hello: world" },
-        { "title: ~", s => s.title, "(null)" },
-        { "alignment: topRight", s => s.alignment, "TopRight" },
-        { "size: [3, 4.5]", s => s.size, "<3, 4.5>" },
-        { "place: [1, 2]", s => s.place, "<1, 2, 0>" },
-        { "place: [1, 2, 3]", s => s.place, "<1, 2, 3>" },
-        { "borders: [1, 2, 3, 4]", s => s.borders, "<1, 2, 3, 4>" },
-        { "area: [1, 2, 30, 40]", s => (s.area.X, s.area.Y, s.area.Width, s.area.Height), "(1, 2, 30, 40)" },
-        { "tint: \"#ff000080\"", s => s.tint.A, (128 / 255f).ToString(CultureInfo.InvariantCulture) },
-        { "tint: \"#00ff00\"", s => s.tint, "Color { R = 0, G = 1, B = 0, A = 1 }" },
-        { "numbers: [3, 1, 2]", s => string.Join(",", s.numbers), "3,1,2" },
-        { "words:\n  - a\n  - b", s => string.Join(",", s.words), "a,b" },
-        { "target: { ref: other }", s => s.target?.Name, "Other" },
-        { "image: { ref: other }", s => s.image?.Owner.Name, "Other" },
-        { "anyComponent: { ref: other, component: Image }", s => s.anyComponent?.GetType().Name, "Image" },
-        { "targets: [{ ref: other }, { ref: other }]", s => s.targets.Count, "2" },
-        { "sprite: art/dot.svg", s => $"{s.sprite?.Name} {s.sprite?.Width}x{s.sprite?.Height} {s.sprite?.PixelsPerUnit}", "dot 200x100 100" },
-        { "sprite: { path: art/dot.svg, pixelsPerUnit: 50, pivot: [0.5, 0] }", s => $"{s.sprite?.PixelsPerUnit} {s.sprite?.Pivot}", "50 <0.5, 0>" },
-        { "clip: sounds/tick.wav", s => $"{s.clip?.Name} {s.clip?.LengthSeconds}", "tick 0.5" },
-        { "maybe: [1, 2]", s => s.maybe, "<1, 2>" },
-        { "maybe: ~", s => s.maybe, "(null)" },
-        { "Enabled: false", s => s.Enabled, "False" },
-    };
+        public override string ToString() => Yaml;
+    }
+
+    private static readonly CaseTable<MemberValue> ValueCases = new(
+        new("count: 42", s => s.count, "42"),
+        new("speed: -2.5", s => s.speed, "-2.5"),
+        new("flag: true", s => s.flag, "True"),
+        new("title: \"Hello: world\"", s => s.title, "Hello: world"),
+        new("title: ~", s => s.title, "(null)"),
+        new("alignment: topRight", s => s.alignment, "TopRight"),
+        new("size: [3, 4.5]", s => s.size, "<3, 4.5>"),
+        new("place: [1, 2]", s => s.place, "<1, 2, 0>"),
+        new("place: [1, 2, 3]", s => s.place, "<1, 2, 3>"),
+        new("borders: [1, 2, 3, 4]", s => s.borders, "<1, 2, 3, 4>"),
+        new("area: [1, 2, 30, 40]", s => (s.area.X, s.area.Y, s.area.Width, s.area.Height), "(1, 2, 30, 40)"),
+        new("tint: \"#ff000080\"", s => s.tint.A, (128 / 255f).ToString(CultureInfo.InvariantCulture)),
+        new("tint: \"#00ff00\"", s => s.tint, "Color { R = 0, G = 1, B = 0, A = 1 }"),
+        new("numbers: [3, 1, 2]", s => string.Join(",", s.numbers), "3,1,2"),
+        new("words:\n  - a\n  - b", s => string.Join(",", s.words), "a,b"),
+        new("target: { ref: other }", s => s.target?.Name, "Other"),
+        new("image: { ref: other }", s => s.image?.Owner.Name, "Other"),
+        new("anyComponent: { ref: other, component: Image }", s => s.anyComponent?.GetType().Name, "Image"),
+        new("targets: [{ ref: other }, { ref: other }]", s => s.targets.Count, "2"),
+        new("sprite: art/dot.svg", s => $"{s.sprite?.Name} {s.sprite?.Width}x{s.sprite?.Height} {s.sprite?.PixelsPerUnit}", "dot 200x100 100"),
+        new("sprite: { path: art/dot.svg, pixelsPerUnit: 50, pivot: [0.5, 0] }", s => $"{s.sprite?.PixelsPerUnit} {s.sprite?.Pivot}", "50 <0.5, 0>"),
+        new("clip: sounds/tick.wav", s => $"{s.clip?.Name} {s.clip?.LengthSeconds}", "tick 0.5"),
+        new("maybe: [1, 2]", s => s.maybe, "<1, 2>"),
+        new("maybe: ~", s => s.maybe, "(null)"),
+        new("Enabled: false", s => s.Enabled, "False"));
+
+    public static TheoryData<string> Values => [.. ValueCases.Names];
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void Members_take_values_of_their_kind(string yaml, Func<Sample, object?> read, string expected)
+    public void Members_take_values_of_their_kind(string yaml)
     {
+        var (_, read, expected) = ValueCases[yaml];
         var sample = LoadSample(yaml);
 
         Assert.Empty(Errors);

@@ -41,20 +41,27 @@ public sealed class IdleWaitTests : IDisposable
         Assert.Equal(double.PositiveInfinity, Allowed);
     }
 
-    public static TheoryData<string, Action<Runtime, Probe>> EveryFrame => new()
+    /// <summary>Work that needs the next frame, made on the runtime or on a probe component.</summary>
+    private sealed record NextFrameWork(string Name, Action<Runtime, Probe> Make)
     {
-        { "a routine waiting a frame", (_, p) => p.RunRoutine(Steps(Wait.NextFrame, Wait.NextFrame, Wait.NextFrame)) },
-        { "a frame asked for", (r, _) => r.RequestFrame() },
-        { "posted work", (r, _) => r.MainThread.Post(() => { }) },
-        { "a platform message", (r, _) => r.Messages.Post("nobody", "Nothing", "") },
-        { "input not yet taken", (r, _) => r.InputQueue.Push(new DressUp.Engine.Input.KeyChanged(DressUp.Engine.Input.Key.A, true)) },
-        { "a scene change asked for", (r, _) => r.Scenes.LoadAtEndOfFrame("elsewhere") },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<NextFrameWork> EveryFrameCases = new(
+        new("a routine waiting a frame", (_, p) => p.RunRoutine(Steps(Wait.NextFrame, Wait.NextFrame, Wait.NextFrame))),
+        new("a frame asked for", (r, _) => r.RequestFrame()),
+        new("posted work", (r, _) => r.MainThread.Post(() => { })),
+        new("a platform message", (r, _) => r.Messages.Post("nobody", "Nothing", "")),
+        new("input not yet taken", (r, _) => r.InputQueue.Push(new DressUp.Engine.Input.KeyChanged(DressUp.Engine.Input.Key.A, true))),
+        new("a scene change asked for", (r, _) => r.Scenes.LoadAtEndOfFrame("elsewhere")));
+
+    public static TheoryData<string> EveryFrame => [.. EveryFrameCases.Names];
 
     [Theory]
     [MemberData(nameof(EveryFrame))]
-    public void Work_for_the_next_frame_allows_no_wait(string what, Action<Runtime, Probe> make)
+    public void Work_for_the_next_frame_allows_no_wait(string what)
     {
+        var make = EveryFrameCases[what].Make;
         make(_host.Runtime, _probe);
         Assert.True(Allowed == 0, what);
     }

@@ -30,19 +30,25 @@ public sealed class RuntimeOptionsTests
         };
     }
 
-    public static TheoryData<string, Func<RuntimeOptions, RuntimeOptions>, string> Incomplete => new()
+    /// <summary>Options with services left out, and the services the refusal must name.</summary>
+    private sealed record Incompleteness(string Name, Func<RuntimeOptions, RuntimeOptions> LeaveOut, string Named)
     {
-        { "no gallery", o => o with { Gallery = null }, "Gallery" },
-        { "no log", o => o with { Log = null }, "Log" },
-        { "no clock or audio", o => o with { LocalNow = null, AudioOutput = null }, "LocalNow, AudioOutput" },
-        { "nothing", _ => new RuntimeOptions(), "Log, Platform, Preferences, Random, LocalNow, Addresses, Capture, AudioOutput, Gallery, Strings, Pictures, Clipboard" },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<Incompleteness> IncompleteCases = new(
+        new("no gallery", o => o with { Gallery = null }, "Gallery"),
+        new("no log", o => o with { Log = null }, "Log"),
+        new("no clock or audio", o => o with { LocalNow = null, AudioOutput = null }, "LocalNow, AudioOutput"),
+        new("nothing", _ => new RuntimeOptions(), "Log, Platform, Preferences, Random, LocalNow, Addresses, Capture, AudioOutput, Gallery, Strings, Pictures, Clipboard"));
+
+    public static TheoryData<string> Incomplete => [.. IncompleteCases.Names];
 
     [Theory]
     [MemberData(nameof(Incomplete))]
-    public void A_runtime_without_a_service_is_refused_with_one_message_naming_each_missing_one(string what, Func<RuntimeOptions, RuntimeOptions> leaveOut, string named)
+    public void A_runtime_without_a_service_is_refused_with_one_message_naming_each_missing_one(string what)
     {
-        _ = what;
+        var (_, leaveOut, named) = IncompleteCases[what];
         var e = Assert.Throws<ArgumentException>(() => new Runtime(leaveOut(Complete())));
 
         Assert.Equal($"A runtime is made with every service, and these are missing from its options: {named}", e.Message);

@@ -49,21 +49,27 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(["B", "E", "D", "A", "C"], SpriteNames());
     }
 
-    public static TheoryData<string, Action<SpriteRenderer>> Unseen => new()
+    /// <summary>A way to put a sprite out of sight.</summary>
+    private sealed record Unseeable(string Name, Action<SpriteRenderer> Hide)
     {
-        { "hidden", r => r.Owner.Hide() },
-        { "disabled", r => r.Enabled = false },
-        { "no sprite", r => r.Sprite = null },
-        { "off screen", r => r.Owner.LocalPosition = new Vector3(3.4f, 0, 0) },
-        { "transparent", r => r.Color = Color.White.WithAlpha(0) },
-        { "destroyed", r => r.Owner.Destroy() },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<Unseeable> UnseenCases = new(
+        new("hidden", r => r.Owner.Hide()),
+        new("disabled", r => r.Enabled = false),
+        new("no sprite", r => r.Sprite = null),
+        new("off screen", r => r.Owner.LocalPosition = new Vector3(3.4f, 0, 0)),
+        new("transparent", r => r.Color = Color.White.WithAlpha(0)),
+        new("destroyed", r => r.Owner.Destroy()));
+
+    public static TheoryData<string> Unseen => [.. UnseenCases.Names];
 
     [Theory]
     [MemberData(nameof(Unseen))]
-    public void Sprites_that_cannot_be_seen_are_left_out(string why, Action<SpriteRenderer> hide)
+    public void Sprites_that_cannot_be_seen_are_left_out(string why)
     {
-        _ = why;
+        var hide = UnseenCases[why].Hide;
         var r = Renderer("Gone");
         Renderer("Kept");
         hide(r);

@@ -44,26 +44,33 @@ public sealed class PictureTextTests
         Assert.Equal([0xFF, 0xFE], carried[20..22]);
     }
 
-    public static TheoryData<string, Func<byte[]>, PictureTextKind> Broken => new()
+    /// <summary>A file that carries no readable text, made afresh, and what reading it must report.</summary>
+    private sealed record BrokenFile(string Name, Func<byte[]> Make, PictureTextKind Kind)
     {
-        { "empty", () => [], PictureTextKind.NotAPicture },
-        { "a text file", () => Encoding.UTF8.GetBytes(Text), PictureTextKind.NotAPicture },
-        { "a png cut inside the text", () => Carried(Png)[..60], PictureTextKind.Damaged },
-        { "a png cut after the signature", () => Png[..10], PictureTextKind.Damaged },
-        { "a png whose text was changed", () => Flip(Carried(Png), 70), PictureTextKind.Damaged },
-        { "a png chunk longer than the file", () => Set(Carried(Png), 33, 0x7F), PictureTextKind.Damaged },
-        { "a png chunk length past 2 GiB", () => Set(Carried(Png), 33, 0xFF), PictureTextKind.Damaged },
-        { "a png without its end", () => Png[..^12], PictureTextKind.Damaged },
-        { "a jpeg cut inside the text", () => Carried(Jpeg)[..40], PictureTextKind.Damaged },
-        { "a jpeg segment longer than the file", () => Set(Carried(Jpeg), 22, 0xFF), PictureTextKind.Damaged },
-        { "a jpeg segment shorter than its length field", () => Set(Set(Carried(Jpeg), 22, 0), 23, 1), PictureTextKind.Damaged },
-        { "a jpeg text that is not utf-8", () => Set(Carried(Jpeg), 40, 0xC3, 0x28), PictureTextKind.Damaged },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<BrokenFile> BrokenCases = new(
+        new("empty", () => [], PictureTextKind.NotAPicture),
+        new("a text file", () => Encoding.UTF8.GetBytes(Text), PictureTextKind.NotAPicture),
+        new("a png cut inside the text", () => Carried(Png)[..60], PictureTextKind.Damaged),
+        new("a png cut after the signature", () => Png[..10], PictureTextKind.Damaged),
+        new("a png whose text was changed", () => Flip(Carried(Png), 70), PictureTextKind.Damaged),
+        new("a png chunk longer than the file", () => Set(Carried(Png), 33, 0x7F), PictureTextKind.Damaged),
+        new("a png chunk length past 2 GiB", () => Set(Carried(Png), 33, 0xFF), PictureTextKind.Damaged),
+        new("a png without its end", () => Png[..^12], PictureTextKind.Damaged),
+        new("a jpeg cut inside the text", () => Carried(Jpeg)[..40], PictureTextKind.Damaged),
+        new("a jpeg segment longer than the file", () => Set(Carried(Jpeg), 22, 0xFF), PictureTextKind.Damaged),
+        new("a jpeg segment shorter than its length field", () => Set(Set(Carried(Jpeg), 22, 0), 23, 1), PictureTextKind.Damaged),
+        new("a jpeg text that is not utf-8", () => Set(Carried(Jpeg), 40, 0xC3, 0x28), PictureTextKind.Damaged));
+
+    public static TheoryData<string> Broken => [.. BrokenCases.Names];
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_broken_or_foreign_file_is_reported_never_thrown(string what, Func<byte[]> file, PictureTextKind kind)
+    public void A_broken_or_foreign_file_is_reported_never_thrown(string what)
     {
+        var (_, file, kind) = BrokenCases[what];
         var reading = PictureText.Read(file(), Name);
         Assert.True(kind == reading.Kind, $"{what}: {reading}");
         Assert.Null(reading.Text);

@@ -36,28 +36,33 @@ public sealed class HitTestTests : IDisposable
         Assert.Equal(["OnTop", "OnMiddle", "OnBase"], HitNames(Centre));
     }
 
-    /// <summary>Each row puts the target out of reach: given the canvas, the target's holder and the target.</summary>
-    public static TheoryData<string, Action<SceneObject, SceneObject, SceneObject>> Misses => new()
+    /// <summary>A way to put the target out of reach, given the canvas, the target's holder and the target.</summary>
+    private sealed record Miss(string Name, Action<SceneObject, SceneObject, SceneObject> Make)
     {
-        { "not a hit target", (_, _, target) => target.GetComponent<Image>()!.IsHitTarget = false },
-        { "hidden", (_, _, target) => target.Hide() },
-        { "image disabled", (_, _, target) => target.GetComponent<Image>()!.Enabled = false },
-        { "hidden parent", (_, holder, _) => holder.Hide() },
-        { "outside the mask", (_, holder, target) =>
-            {
-                target.LocalPosition += new Vector3(200, 0, 0);
-                holder.AddComponent<Mask>();
-            } },
-        { "no hit-tester", (canvas, _, _) => canvas.GetComponent<CanvasHitTester>()!.Destroy() },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<Miss> MissCases = new(
+        new("not a hit target", (_, _, target) => target.GetComponent<Image>()!.IsHitTarget = false),
+        new("hidden", (_, _, target) => target.Hide()),
+        new("image disabled", (_, _, target) => target.GetComponent<Image>()!.Enabled = false),
+        new("hidden parent", (_, holder, _) => holder.Hide()),
+        new("outside the mask", (_, holder, target) =>
+        {
+            target.LocalPosition += new Vector3(200, 0, 0);
+            holder.AddComponent<Mask>();
+        }),
+        new("no hit-tester", (canvas, _, _) => canvas.GetComponent<CanvasHitTester>()!.Destroy()));
+
+    public static TheoryData<string> Misses => [.. MissCases.Names];
 
     [Theory]
     [MemberData(nameof(Misses))]
-    public void Widgets_that_cannot_be_hit(string why, Action<SceneObject, SceneObject, SceneObject> miss)
+    public void Widgets_that_cannot_be_hit(string why)
     {
         var holder = _ui.Panel("Holder", _ui.CanvasObject, new Vector2(100, 100), hitTarget: false);
         var target = _ui.Panel("Target", holder, new Vector2(50, 50));
-        _ = why;
+        var miss = MissCases[why].Make;
         miss(_ui.CanvasObject, holder, target);
         var at = Centre + new Vector2(target.LocalPosition.X, target.LocalPosition.Y);
 

@@ -114,21 +114,27 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(["m0@0", "n0@0", "b0@0", "m1@1", "n1@1", "b1@1", "m ended", "n ended", "b2@2"], _journal.Entries);
     }
 
-    public static TheoryData<string, Action<Probe>> HostEnds => new()
+    /// <summary>A way for a routine's host component to stop being able to run it.</summary>
+    private sealed record HostEnd(string Name, Action<Probe> End)
     {
-        { "object destroyed", p => p.Owner.Destroy() },
-        { "component destroyed", p => p.Destroy() },
-        { "object hidden", p => p.Owner.Hide() },
-        { "parent hidden", p => p.Owner.Parent!.Hide() },
-        { "hidden while the component is disabled", p => { p.Enabled = false; p.Owner.Hide(); } },
-        { "moved into a template", p => p.Owner.SetParent(p.Runtime.CreateTemplate("t")) },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<HostEnd> HostEndCases = new(
+        new("object destroyed", p => p.Owner.Destroy()),
+        new("component destroyed", p => p.Destroy()),
+        new("object hidden", p => p.Owner.Hide()),
+        new("parent hidden", p => p.Owner.Parent!.Hide()),
+        new("hidden while the component is disabled", p => { p.Enabled = false; p.Owner.Hide(); }),
+        new("moved into a template", p => p.Owner.SetParent(p.Runtime.CreateTemplate("t"))));
+
+    public static TheoryData<string> HostEnds => [.. HostEndCases.Names];
 
     [Theory]
     [MemberData(nameof(HostEnds))]
-    public void A_routine_ends_with_its_host(string how, Action<Probe> end)
+    public void A_routine_ends_with_its_host(string how)
     {
-        _ = how;
+        var end = HostEndCases[how].End;
         var host = _host.Runtime.CreateObject("child", _host.Runtime.CreateObject("parent")).AddComponent<Probe>();
         host.RunRoutine(Ticks("r", null));
         _host.RunFrames();

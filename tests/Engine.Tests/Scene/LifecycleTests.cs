@@ -37,19 +37,24 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["p:created", "p:enabled", "p:first", "p:frame"], _journal.Entries);
     }
 
-    public static TheoryData<string, Action<Probe>, Action<Probe>> SwitchesOff => new()
+    /// <summary>A way to switch a component off, and the matching way to switch it on again.</summary>
+    private sealed record Switch(string Name, Action<Probe> Off, Action<Probe> On)
     {
-        { "Enabled flag", p => p.Enabled = false, p => p.Enabled = true },
-        { "own object hidden", p => p.Owner.Hide(), p => p.Owner.Show() },
-        { "ancestor hidden", p => p.Owner.Parent!.Hide(), p => p.Owner.Parent!.Show() },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<Switch> SwitchCases = new(
+        new("Enabled flag", p => p.Enabled = false, p => p.Enabled = true),
+        new("own object hidden", p => p.Owner.Hide(), p => p.Owner.Show()),
+        new("ancestor hidden", p => p.Owner.Parent!.Hide(), p => p.Owner.Parent!.Show()));
+
+    public static TheoryData<string> SwitchesOff => [.. SwitchCases.Names];
 
     [Theory]
     [MemberData(nameof(SwitchesOff))]
-    public void Switched_off_a_component_is_disabled_and_gets_no_frames_and_switched_on_it_is_enabled_again(
-        string how, Action<Probe> off, Action<Probe> on)
+    public void Switched_off_a_component_is_disabled_and_gets_no_frames_and_switched_on_it_is_enabled_again(string how)
     {
-        _ = how;
+        var (_, off, on) = SwitchCases[how];
         var parent = _host.Runtime.CreateObject("parent");
         var p = _host.Runtime.CreateObject("o", parent).AddProbe(_journal, "p");
         _host.RunFrames();

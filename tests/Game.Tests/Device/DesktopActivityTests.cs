@@ -10,10 +10,9 @@ public sealed class DesktopActivityTests
 {
     [Theory]
     [MemberData(nameof(SdkInterfaceTests.Forwarded), MemberType = typeof(SdkInterfaceTests))]
-    public void Every_call_the_game_makes_is_offered_with_its_exact_signature(
-        string operation, Action<ZOQSDKInterface> call, string method, string args, JavaReturn returns)
+    public void Every_call_the_game_makes_is_offered_with_its_exact_signature(string operation)
     {
-        _ = (operation, args, returns);
+        var (_, call, method, _, _) = SdkInterfaceTests.ForwardedCases[operation];
         using var bed = new PhoneBed();
 
         call(ZOQSDKInterface.Instance);

@@ -92,18 +92,24 @@ public sealed class DesktopGalleryAlbumTests : IDisposable
         Assert.Equal(first, await File.ReadAllBytesAsync(_saved[0]));
     }
 
-    public static TheoryData<string, Func<string, string>> BadFolders => new()
+    /// <summary>A pictures folder, made inside the given root, that cannot take the album.</summary>
+    private sealed record BadFolder(string Name, Func<string, string> Make)
     {
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<BadFolder> BadFolderCases = new(
         // A plain file where the pictures folder should be: no album can be made in it, even for root.
-        { "the pictures folder is a file", root => { var p = Path.Combine(root, "file"); File.WriteAllText(p, "in the way"); return p; } },
-        { "the album is a file", root => { var p = Path.Combine(root, "Pictures"); Directory.CreateDirectory(p); File.WriteAllText(Path.Combine(p, "DressUp"), "in the way"); return p; } },
-    };
+        new("the pictures folder is a file", root => { var p = Path.Combine(root, "file"); File.WriteAllText(p, "in the way"); return p; }),
+        new("the album is a file", root => { var p = Path.Combine(root, "Pictures"); Directory.CreateDirectory(p); File.WriteAllText(Path.Combine(p, "DressUp"), "in the way"); return p; }));
+
+    public static TheoryData<string> BadFolders => [.. BadFolderCases.Names];
 
     [Theory]
     [MemberData(nameof(BadFolders))]
-    public async Task A_folder_that_cannot_take_the_picture_fails_with_a_reason_and_leaves_nothing(string what, Func<string, string> make)
+    public async Task A_folder_that_cannot_take_the_picture_fails_with_a_reason_and_leaves_nothing(string what)
     {
-        _ = what;
+        var make = BadFolderCases[what].Make;
         var pictures = make(_root.Path);
         var before = Directory.GetFileSystemEntries(_root.Path, "*", SearchOption.AllDirectories).Order().ToArray();
         var gallery = new DesktopGallery(_host.Runtime, pictures, SkiaImaging.Shared);

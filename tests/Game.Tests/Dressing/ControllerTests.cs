@@ -114,25 +114,31 @@ public sealed class ControllerTests
         Assert.Equal(wornAfter, items.Where(scene.Doll.HasItemEquipped).Select(i => i.Owner.Name));
     }
 
-    public static TheoryData<string, Action<DressingScene, GameDressUp>, int> ListsLeftEmpty => new()
+    /// <summary>A designer list a scene file leaves as "~", and how many set-up lines the validated base gives for it.</summary>
+    private sealed record EmptyList(string Name, Action<DressingScene, GameDressUp> LeaveEmpty, int Lines)
     {
-        // Which designer list a scene file leaves as "~", and how many set-up lines the validated base gives for it.
-        { "buttonDol", (_, c) => c.buttonDol = null!, 1 },
-        { "suo", (s, c) => (c.buttonDol, c.suo) = ([s.UnlockWindow], null!), 1 },
-        { "itemGroups", (_, c) => c.itemGroups = null!, 0 },
-        { "itemsEquippedByDefault", (_, c) => c.itemsEquippedByDefault = null!, 0 },
-        { "slotsThatCantBeEmpty", (_, c) => c.slotsThatCantBeEmpty = null!, 0 },
-        { "a group's items", (s, c) => c.itemGroups[0]!.items = null!, 0 },
-        { "an item's slots", (s, c) => c.itemGroups[0]!.items[0]!.neededSlots = null!, 0 },
-        { "the doll's own defaults", (s, _) => s.DollTemplate.GetComponent<Doll>()!.defaultDollSpecificItems = null!, 0 },
-        { "the doll's slot table", (s, _) => s.DollTemplate.GetComponent<Doll>()!.itemTemplatesForSlots = null!, 0 },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<EmptyList> EmptyListCases = new(
+        new("buttonDol", (_, c) => c.buttonDol = null!, 1),
+        new("suo", (s, c) => (c.buttonDol, c.suo) = ([s.UnlockWindow], null!), 1),
+        new("itemGroups", (_, c) => c.itemGroups = null!, 0),
+        new("itemsEquippedByDefault", (_, c) => c.itemsEquippedByDefault = null!, 0),
+        new("slotsThatCantBeEmpty", (_, c) => c.slotsThatCantBeEmpty = null!, 0),
+        new("a group's items", (s, c) => c.itemGroups[0]!.items = null!, 0),
+        new("an item's slots", (s, c) => c.itemGroups[0]!.items[0]!.neededSlots = null!, 0),
+        new("the doll's own defaults", (s, _) => s.DollTemplate.GetComponent<Doll>()!.defaultDollSpecificItems = null!, 0),
+        new("the doll's slot table", (s, _) => s.DollTemplate.GetComponent<Doll>()!.itemTemplatesForSlots = null!, 0));
+
+    public static TheoryData<string> ListsLeftEmpty => [.. EmptyListCases.Names];
 
     /// <summary>A wrong set-up gives its line and the start-up goes on to the end: the music is prepared, a game can start.</summary>
     [Theory]
     [MemberData(nameof(ListsLeftEmpty))]
-    public void A_designer_list_left_empty_gives_its_line_and_the_start_up_goes_on(string list, Action<DressingScene, GameDressUp> leaveEmpty, int lines)
+    public void A_designer_list_left_empty_gives_its_line_and_the_start_up_goes_on(string list)
     {
+        var (_, leaveEmpty, lines) = EmptyListCases[list];
         using var scene = new DressingScene();
 
         var controller = scene.Start(scene.Groups(2), c =>

@@ -92,25 +92,32 @@ public sealed class LookInboxTests : IDisposable
         Assert.Equal(_wanted, _bed.Current);
     }
 
-    public static TheoryData<string, Func<LookInboxTests, string>, string> BadFiles => new()
+    /// <summary>A dropped file made by the test, and the notice it must give.</summary>
+    private sealed record BadFile(string Name, Func<LookInboxTests, string> Make, string Message)
     {
-        { "a picture without a look", t => t.Picture(PictureFormat.Png, null), "look_in.no_look" },
-        { "a picture whose look is cut short", t => t.Picture(PictureFormat.Jpeg, "{\"format\":\"dressup.look\",\"vers"), "look_in.damaged" },
-        { "a picture cut in half", t => t.Truncated(t.Picture(PictureFormat.Png, LookFormat.Write(t._wanted))), "look_in.damaged" },
-        { "a look naming items that do not exist", t => t.Picture(PictureFormat.Png, LookFormat.Write(new Look("doll_mia", "item_bg_city", "item_from_a_later_game"))), "look_in.unknown" },
-        { "a look of a doll that does not exist", t => t.Picture(PictureFormat.Png, LookFormat.Write(new Look("doll_nobody", "item_bg_city"))), "look_in.unknown" },
-        { "a text file", t => t.Write("notes.txt", "just some words"u8.ToArray()), "look_in.not_a_look" },
-        { "a picture of another kind", t => t.Write("a.gif", "GIF89a\u0001\u0000"u8.ToArray()), "look_in.not_a_look" },
-        { "an empty file", t => t.Write("empty.png", []), "look_in.not_a_look" },
-        { "a huge file", t => t.Huge(), "look_in.too_large" },
-        { "a file that is gone", t => t._folder.File("gone.png"), "look_in.unreadable" },
-        { "a folder", t => t._folder.Path, "look_in.unreadable" },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<BadFile> BadFileCases = new(
+        new("a picture without a look", t => t.Picture(PictureFormat.Png, null), "look_in.no_look"),
+        new("a picture whose look is cut short", t => t.Picture(PictureFormat.Jpeg, "{\"format\":\"dressup.look\",\"vers"), "look_in.damaged"),
+        new("a picture cut in half", t => t.Truncated(t.Picture(PictureFormat.Png, LookFormat.Write(t._wanted))), "look_in.damaged"),
+        new("a look naming items that do not exist", t => t.Picture(PictureFormat.Png, LookFormat.Write(new Look("doll_mia", "item_bg_city", "item_from_a_later_game"))), "look_in.unknown"),
+        new("a look of a doll that does not exist", t => t.Picture(PictureFormat.Png, LookFormat.Write(new Look("doll_nobody", "item_bg_city"))), "look_in.unknown"),
+        new("a text file", t => t.Write("notes.txt", "just some words"u8.ToArray()), "look_in.not_a_look"),
+        new("a picture of another kind", t => t.Write("a.gif", "GIF89a\u0001\u0000"u8.ToArray()), "look_in.not_a_look"),
+        new("an empty file", t => t.Write("empty.png", []), "look_in.not_a_look"),
+        new("a huge file", t => t.Huge(), "look_in.too_large"),
+        new("a file that is gone", t => t._folder.File("gone.png"), "look_in.unreadable"),
+        new("a folder", t => t._folder.Path, "look_in.unreadable"));
+
+    public static TheoryData<string> BadFiles => [.. BadFileCases.Names];
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_drop_shows_one_message_and_changes_nothing(string what, Func<LookInboxTests, string> make, string message)
+    public void A_bad_drop_shows_one_message_and_changes_nothing(string what)
     {
+        var (_, make, message) = BadFileCases[what];
         var path = make(this);
         var before = _bed.Current;
         var steps = _bed.Controller.LookHistory.UndoCount;

@@ -6,47 +6,52 @@ namespace DressUp.Game.Tests.Sdk;
 [Collection(SdkCollection.Name)]
 public sealed class SdkInterfaceTests
 {
-    public static TheoryData<string, Action<ZOQSDKInterface>, string, string, JavaReturn> Forwarded => new()
+    /// <summary>An operation, the Java method it must call, the arguments that call carries and its result type.</summary>
+    internal sealed record Forwarding(string Operation, Action<ZOQSDKInterface> Call, string Method, string Args, JavaReturn Returns)
     {
-        { "Login", s => s.Login(), "login", "", JavaReturn.Void },
-        { "ShowBanner", s => s.ShowBanner(), "showBanner", "", JavaReturn.Void },
-        { "ShowInters", s => s.ShowInters(), "showInters", "", JavaReturn.Void },
-        { "ShowSplash", s => s.ShowSplash(), "showSplash", "", JavaReturn.Void },
-        { "ShowVideo", s => s.ShowVideo(), "showVideo", "", JavaReturn.Void },
-        { "HideBanner", s => s.HideBanner(), "hideBanner", "", JavaReturn.Void },
-        { "GetIntersFlag", s => s.GetIntersFlag(), "getIntersFlag", "", JavaReturn.Boolean },
-        { "GetSplashFlag", s => s.GetSplashFlag(), "getSplashFlag", "", JavaReturn.Boolean },
-        { "GetVideoFlag", s => s.GetVideoFlag(), "getVideoFlag", "", JavaReturn.Boolean },
-        { "GetRateFlag", s => s.GetRateFlag(), "getRateFlag", "", JavaReturn.Boolean },
-        { "SDKExit", s => s.SDKExit(), "exit", "", JavaReturn.Void },
-        { "IsSupportExit", s => s.IsSupportExit(), "isSupportExit", "", JavaReturn.Boolean },
-        { "IsSupportAccountCenter", s => s.IsSupportAccountCenter(), "isSupportAccountCenter", "", JavaReturn.Boolean },
-        { "IsSupportLogout", s => s.IsSupportLogout(), "isSupportLogout", "", JavaReturn.Boolean },
-        { "Evaluation", s => s.Evaluation(), "OnRate", "", JavaReturn.Void },
-        { "NativeLog", s => s.NativeLog("hi"), "nativeLog", "\"hi\"", JavaReturn.Void },
-        { "StartLevel", s => s.StartLevel("3"), "startLevel", "\"3\"", JavaReturn.Void },
-        { "FinishLevel", s => s.FinishLevel("3"), "finishLevel", "\"3\"", JavaReturn.Void },
-        { "FailLevel", s => s.FailLevel("3"), "failLevel", "\"3\"", JavaReturn.Void },
-        { "GetElectFlag", s => s.GetElectFlag(), "getElectFlag", "", JavaReturn.Boolean },
-        { "ShowElect", s => s.ShowElect("click"), "showElect", "\"click\"", JavaReturn.Void },
-        { "GetDownloadUrl", s => s.GetDownloadUrl("p1"), "getDownloadUrl", "\"p1\"", JavaReturn.Void },
-        { "PushMsg", s => s.PushMsg("t", "title", "body"), "pushMsg", "\"t\",\"title\",\"body\"", JavaReturn.Void },
-        { "SetPropDeliveredComplete", s => s.SetPropDeliveredComplete("o9"), "setPropDeliveredComplete", "\"o9\"", JavaReturn.Void },
-        { "UserUseBoosterInfo", s => s.UserUseBoosterInfo("x", 3, 1.5), "userUseBoosterInfo", "\"x\",3,1.5", JavaReturn.Void },
-        { "UserBuyBoosterInfo", s => s.UserBuyBoosterInfo("x", -2, 0.25), "userBuyBoosterInfo", "\"x\",-2,0.25", JavaReturn.Void },
-        { "UserCustomEvent", s => s.UserCustomEvent("e"), "userCustomEvent", "\"e\"", JavaReturn.Void },
-        { "ExchangeGift", s => s.ExchangeGift("0"), "exchangeGift", "\"0\"", JavaReturn.Void },
-        { "UploadUserInfo", s => s.UploadUserInfo("5", "b", "100"), "setUserInfo", "\"5\",\"b\",\"100\"", JavaReturn.Void },
-        { "getSdkVersion", s => s.getSdkVersion(), "getSDKVersionInit", "", JavaReturn.Text },
-        { "ToastMsg", s => s.ToastMsg("暂无广告"), "ToastMsg", "\"暂无广告\"", JavaReturn.Void },
-    };
+        public override string ToString() => Operation;
+    }
+
+    internal static readonly CaseTable<Forwarding> ForwardedCases = new(
+        new("Login", s => s.Login(), "login", "", JavaReturn.Void),
+        new("ShowBanner", s => s.ShowBanner(), "showBanner", "", JavaReturn.Void),
+        new("ShowInters", s => s.ShowInters(), "showInters", "", JavaReturn.Void),
+        new("ShowSplash", s => s.ShowSplash(), "showSplash", "", JavaReturn.Void),
+        new("ShowVideo", s => s.ShowVideo(), "showVideo", "", JavaReturn.Void),
+        new("HideBanner", s => s.HideBanner(), "hideBanner", "", JavaReturn.Void),
+        new("GetIntersFlag", s => s.GetIntersFlag(), "getIntersFlag", "", JavaReturn.Boolean),
+        new("GetSplashFlag", s => s.GetSplashFlag(), "getSplashFlag", "", JavaReturn.Boolean),
+        new("GetVideoFlag", s => s.GetVideoFlag(), "getVideoFlag", "", JavaReturn.Boolean),
+        new("GetRateFlag", s => s.GetRateFlag(), "getRateFlag", "", JavaReturn.Boolean),
+        new("SDKExit", s => s.SDKExit(), "exit", "", JavaReturn.Void),
+        new("IsSupportExit", s => s.IsSupportExit(), "isSupportExit", "", JavaReturn.Boolean),
+        new("IsSupportAccountCenter", s => s.IsSupportAccountCenter(), "isSupportAccountCenter", "", JavaReturn.Boolean),
+        new("IsSupportLogout", s => s.IsSupportLogout(), "isSupportLogout", "", JavaReturn.Boolean),
+        new("Evaluation", s => s.Evaluation(), "OnRate", "", JavaReturn.Void),
+        new("NativeLog", s => s.NativeLog("hi"), "nativeLog", "\"hi\"", JavaReturn.Void),
+        new("StartLevel", s => s.StartLevel("3"), "startLevel", "\"3\"", JavaReturn.Void),
+        new("FinishLevel", s => s.FinishLevel("3"), "finishLevel", "\"3\"", JavaReturn.Void),
+        new("FailLevel", s => s.FailLevel("3"), "failLevel", "\"3\"", JavaReturn.Void),
+        new("GetElectFlag", s => s.GetElectFlag(), "getElectFlag", "", JavaReturn.Boolean),
+        new("ShowElect", s => s.ShowElect("click"), "showElect", "\"click\"", JavaReturn.Void),
+        new("GetDownloadUrl", s => s.GetDownloadUrl("p1"), "getDownloadUrl", "\"p1\"", JavaReturn.Void),
+        new("PushMsg", s => s.PushMsg("t", "title", "body"), "pushMsg", "\"t\",\"title\",\"body\"", JavaReturn.Void),
+        new("SetPropDeliveredComplete", s => s.SetPropDeliveredComplete("o9"), "setPropDeliveredComplete", "\"o9\"", JavaReturn.Void),
+        new("UserUseBoosterInfo", s => s.UserUseBoosterInfo("x", 3, 1.5), "userUseBoosterInfo", "\"x\",3,1.5", JavaReturn.Void),
+        new("UserBuyBoosterInfo", s => s.UserBuyBoosterInfo("x", -2, 0.25), "userBuyBoosterInfo", "\"x\",-2,0.25", JavaReturn.Void),
+        new("UserCustomEvent", s => s.UserCustomEvent("e"), "userCustomEvent", "\"e\"", JavaReturn.Void),
+        new("ExchangeGift", s => s.ExchangeGift("0"), "exchangeGift", "\"0\"", JavaReturn.Void),
+        new("UploadUserInfo", s => s.UploadUserInfo("5", "b", "100"), "setUserInfo", "\"5\",\"b\",\"100\"", JavaReturn.Void),
+        new("getSdkVersion", s => s.getSdkVersion(), "getSDKVersionInit", "", JavaReturn.Text),
+        new("ToastMsg", s => s.ToastMsg("暂无广告"), "ToastMsg", "\"暂无广告\"", JavaReturn.Void));
+
+    public static TheoryData<string> Forwarded => [.. ForwardedCases.Names];
 
     [Theory]
     [MemberData(nameof(Forwarded))]
-    public void Each_operation_calls_its_Java_method_with_the_argument_kinds_and_result_type(
-        string operation, Action<ZOQSDKInterface> call, string method, string args, JavaReturn returns)
+    public void Each_operation_calls_its_Java_method_with_the_argument_kinds_and_result_type(string operation)
     {
-        _ = operation; // names the case in the test list
+        var (_, call, method, args, returns) = ForwardedCases[operation];
         using var bed = new SdkBed();
 
         call(bed.Sdk);
@@ -91,20 +96,26 @@ public sealed class SdkInterfaceTests
         Assert.Equal(["login"], bed.Activity.Methods);
     }
 
-    public static TheoryData<string, Func<ZOQSDKInterface, object?>, object?> FailedQueries => new()
+    /// <summary>A query by its Java method, and the default it yields when that method fails.</summary>
+    private sealed record FailedQuery(string Method, Func<ZOQSDKInterface, object?> Query, object? Expected)
     {
-        { "getIntersFlag", s => s.GetIntersFlag(), false },
-        { "getVideoFlag", s => s.GetVideoFlag(), false },
-        { "isSupportExit", s => s.IsSupportExit(), false },
-        { "getElectFlag", s => s.GetElectFlag(), false },
-        { "getSDKVersionInit", s => s.getSdkVersion(), null },
-    };
+        public override string ToString() => Method;
+    }
+
+    private static readonly CaseTable<FailedQuery> FailedQueryCases = new(
+        new("getIntersFlag", s => s.GetIntersFlag(), false),
+        new("getVideoFlag", s => s.GetVideoFlag(), false),
+        new("isSupportExit", s => s.IsSupportExit(), false),
+        new("getElectFlag", s => s.GetElectFlag(), false),
+        new("getSDKVersionInit", s => s.getSdkVersion(), null));
+
+    public static TheoryData<string> FailedQueries => [.. FailedQueryCases.Names];
 
     [Theory]
     [MemberData(nameof(FailedQueries))]
-    public void A_failed_query_yields_its_default_and_one_error_line_with_the_bridge_message(
-        string method, Func<ZOQSDKInterface, object?> query, object? expected)
+    public void A_failed_query_yields_its_default_and_one_error_line_with_the_bridge_message(string method)
     {
+        var (_, query, expected) = FailedQueryCases[method];
         using var bed = new SdkBed();
         bed.Activity.Flags[method] = true;
         bed.Activity.Failing.Add(method);
@@ -115,20 +126,27 @@ public sealed class SdkInterfaceTests
         Assert.Equal($"java.lang.IllegalStateException: {method} failed", Assert.Single(bed.Errors));
     }
 
-    public static TheoryData<string, Action<ZOQSDKInterface>> CallsCarryingSecrets => new()
+    /// <summary>A call by its Java method, made with arguments that must never reach the log.</summary>
+    private sealed record SecretCall(string Method, Action<ZOQSDKInterface> Call)
     {
-        { "pay", s => s.Pay(new ZOQPayParams { payNotifyUrl = "https://pay.example/notify?key=s3cr3t", extension = "s3cr3t" }) },
-        { "submitExtraData", s => s.SubmitGameData(new ZOQExtraGameData { roleName = "s3cr3t" }) },
-        { "nativeLog", s => s.NativeLog("token=s3cr3t") },
-        { "setUserInfo", s => s.UploadUserInfo("1", "s3cr3t", "2") },
-        { "userBuyBoosterInfo", s => s.UserBuyBoosterInfo("s3cr3t", 31337, 2.5) },
-    };
+        public override string ToString() => Method;
+    }
+
+    private static readonly CaseTable<SecretCall> SecretCallCases = new(
+        new("pay", s => s.Pay(new ZOQPayParams { payNotifyUrl = "https://pay.example/notify?key=s3cr3t", extension = "s3cr3t" })),
+        new("submitExtraData", s => s.SubmitGameData(new ZOQExtraGameData { roleName = "s3cr3t" })),
+        new("nativeLog", s => s.NativeLog("token=s3cr3t")),
+        new("setUserInfo", s => s.UploadUserInfo("1", "s3cr3t", "2")),
+        new("userBuyBoosterInfo", s => s.UserBuyBoosterInfo("s3cr3t", 31337, 2.5)));
+
+    public static TheoryData<string> CallsCarryingSecrets => [.. SecretCallCases.Names];
 
     /// <summary>An error of the far side that is not a Java one: the line says the method and the error, never the arguments.</summary>
     [Theory]
     [MemberData(nameof(CallsCarryingSecrets))]
-    public void A_failed_call_logs_the_method_and_the_error_never_its_arguments(string method, Action<ZOQSDKInterface> call)
+    public void A_failed_call_logs_the_method_and_the_error_never_its_arguments(string method)
     {
+        var call = SecretCallCases[method].Call;
         using var bed = new SdkBed();
         bed.Activity.FailingOddly.Add(method);
 

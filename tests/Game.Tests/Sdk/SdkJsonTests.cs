@@ -88,18 +88,24 @@ public sealed class SdkJsonTests
         Assert.Contains("\"roleName\":\"" + encoded + "\",", Assert.Single(bed.Activity.TextsSentTo("submitExtraData")));
     }
 
-    public static TheoryData<string, Action<ZOQSDKInterface>> AbsentRecords => new()
+    /// <summary>An operation given no record.</summary>
+    private sealed record AbsentRecord(string Operation, Action<ZOQSDKInterface> Call)
     {
-        { "SubmitGameData", s => s.SubmitGameData(null!) },
-        { "Pay", s => s.Pay(null!) },
-        { "Share", s => s.Share(null!) },
-    };
+        public override string ToString() => Operation;
+    }
+
+    private static readonly CaseTable<AbsentRecord> AbsentRecordCases = new(
+        new("SubmitGameData", s => s.SubmitGameData(null!)),
+        new("Pay", s => s.Pay(null!)),
+        new("Share", s => s.Share(null!)));
+
+    public static TheoryData<string> AbsentRecords => [.. AbsentRecordCases.Names];
 
     [Theory]
     [MemberData(nameof(AbsentRecords))]
-    public void An_absent_record_fails_to_its_caller_before_any_Java_call(string operation, Action<ZOQSDKInterface> call)
+    public void An_absent_record_fails_to_its_caller_before_any_Java_call(string operation)
     {
-        _ = operation; // names the case in the test list
+        var call = AbsentRecordCases[operation].Call;
         using var bed = new SdkBed();
 
         Assert.Throws<ArgumentNullException>(() => call(bed.Sdk));

@@ -31,19 +31,26 @@ public sealed class AudioUtilsTests : ServiceTest
 
     private IReadOnlyList<(SoundClip Clip, float Volume)> OneShots => ((SilentAudioOutput)Host.Runtime.AudioOutput).OneShots;
 
-    public static TheoryData<string, Action<AudioSource>> GatedOperations => new()
+    /// <summary>An operation that must do nothing while the sound is off.</summary>
+    private sealed record GatedOperation(string Name, Action<AudioSource> Run)
     {
-        { "PlaySound", source => AudioUtils.PlaySound(source, Click) },
-        { "PlaySoundScaled", source => AudioUtils.PlaySound(source, Click, 0.5f) },
-        { "PlayRandomSound", source => AudioUtils.PlayRandomSound(source, [Click]) },
-        { "PlayRandomSoundScaled", source => AudioUtils.PlayRandomSound(source, [Click], 0.5f) },
-        { "StartLoopingSound", source => AudioUtils.StartLoopingSound(source, Click) },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<GatedOperation> GatedOperationCases = new(
+        new("PlaySound", source => AudioUtils.PlaySound(source, Click)),
+        new("PlaySoundScaled", source => AudioUtils.PlaySound(source, Click, 0.5f)),
+        new("PlayRandomSound", source => AudioUtils.PlayRandomSound(source, [Click])),
+        new("PlayRandomSoundScaled", source => AudioUtils.PlayRandomSound(source, [Click], 0.5f)),
+        new("StartLoopingSound", source => AudioUtils.StartLoopingSound(source, Click)));
+
+    public static TheoryData<string> GatedOperations => [.. GatedOperationCases.Names];
 
     [Theory]
     [MemberData(nameof(GatedOperations))]
-    public void With_the_sound_off_a_gated_operation_leaves_the_source_alone(string operation, Action<AudioSource> run)
+    public void With_the_sound_off_a_gated_operation_leaves_the_source_alone(string operation)
     {
+        var run = GatedOperationCases[operation].Run;
         var random = new CountingRandom(1);
         UseRandom(random);
         _source.Play();
@@ -51,7 +58,6 @@ public sealed class AudioUtilsTests : ServiceTest
         var before = (_source.Clip, _source.Loop, _source.IsPlaying, _source.Position);
         MyAudioSettings.IsSoundOn = false;
 
-        _ = operation;
         run(_source);
 
         Assert.Equal(before, (_source.Clip, _source.Loop, _source.IsPlaying, _source.Position));

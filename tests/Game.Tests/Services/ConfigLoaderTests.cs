@@ -85,18 +85,23 @@ public sealed class ConfigLoaderTests : ServiceTest
     }
 
     /// <summary>What happens to the component that started the load step, before the step ends.</summary>
-    public static TheoryData<string, Action<RoutineHost>> StarterFates => new()
+    private sealed record StarterFate(string Name, Action<RoutineHost> Befall)
     {
-        { "destroyed", host => host.Owner.Destroy() },
-        { "hidden", host => host.Owner.Hide() },
-        { "component destroyed", host => host.Destroy() },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<StarterFate> StarterFateCases = new(
+        new("destroyed", host => host.Owner.Destroy()),
+        new("hidden", host => host.Owner.Hide()),
+        new("component destroyed", host => host.Destroy()));
+
+    public static TheoryData<string> StarterFates => [.. StarterFateCases.Names];
 
     [Theory]
     [MemberData(nameof(StarterFates))]
-    public void The_load_ends_whatever_happens_to_the_component_that_started_it(string fate, Action<RoutineHost> befall)
+    public void The_load_ends_whatever_happens_to_the_component_that_started_it(string fate)
     {
-        _ = fate;
+        var befall = StarterFateCases[fate].Befall;
         var starter = NewRoutineHost();
         var answers = new List<string>();
 

@@ -12,10 +12,14 @@ public sealed class SceneUtilsTests : ServiceTest
     // One world unit square, centred on its object.
     private static readonly Sprite Square = new("square", 100, 100);
 
-    /// <summary>Trees built from nodes placed in world space, with the expected lower-left and upper-right of their bounds.</summary>
-    public static TheoryData<string, Func<Runtime, SceneObject>, Vector2, Vector2> BoundsCases => new()
+    /// <summary>A tree built from nodes placed in world space, with the expected lower-left and upper-right of its bounds.</summary>
+    private sealed record Tree(string Name, Func<Runtime, SceneObject> Build, Vector2 Min, Vector2 Max)
     {
-        {
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<Tree> TreeCases = new(
+        new(
             "no renderer at x 5, child drawing x 1..2",
             rt =>
             {
@@ -23,9 +27,8 @@ public sealed class SceneUtilsTests : ServiceTest
                 Node(rt, root, new Vector3(1.5f, 0, 0), draws: true);
                 return root;
             },
-            new Vector2(1, -0.5f), new Vector2(5, 0.5f)
-        },
-        {
+            new Vector2(1, -0.5f), new Vector2(5, 0.5f)),
+        new(
             "drawing root, grandchild drawing under a child that does not",
             rt =>
             {
@@ -34,9 +37,8 @@ public sealed class SceneUtilsTests : ServiceTest
                 Node(rt, child, new Vector3(4, 3, 0), draws: true);
                 return root;
             },
-            new Vector2(-0.5f, -0.5f), new Vector2(4.5f, 3.5f)
-        },
-        {
+            new Vector2(-0.5f, -0.5f), new Vector2(4.5f, 3.5f)),
+        new(
             "nothing draws",
             rt =>
             {
@@ -44,14 +46,13 @@ public sealed class SceneUtilsTests : ServiceTest
                 Node(rt, root, new Vector3(9, 9, 0), draws: false);
                 return root;
             },
-            new Vector2(2, 7), new Vector2(2, 7)
-        },
-        {
+            new Vector2(2, 7), new Vector2(2, 7)),
+        new(
             "a drawing root alone",
             rt => Node(rt, null, new Vector3(-1, 1, 0), draws: true),
-            new Vector2(-1.5f, 0.5f), new Vector2(-0.5f, 1.5f)
-        },
-    };
+            new Vector2(-1.5f, 0.5f), new Vector2(-0.5f, 1.5f)));
+
+    public static TheoryData<string> BoundsCases => [.. TreeCases.Names];
 
     private static SceneObject Node(Runtime runtime, SceneObject? parent, Vector3 worldPosition, bool draws)
     {
@@ -64,9 +65,9 @@ public sealed class SceneUtilsTests : ServiceTest
 
     [Theory]
     [MemberData(nameof(BoundsCases))]
-    public void Bounds_enclose_every_drawing_descendant(string tree, Func<Runtime, SceneObject> build, Vector2 min, Vector2 max)
+    public void Bounds_enclose_every_drawing_descendant(string tree)
     {
-        _ = tree;
+        var (_, build, min, max) = TreeCases[tree];
         var bounds = SceneUtils.GetBoundsOfObjectWithItsChildren(build(Host.Runtime));
 
         Assert.Equal((min, max), (new Vector2(bounds.Min.X, bounds.Min.Y), new Vector2(bounds.Max.X, bounds.Max.Y)));
