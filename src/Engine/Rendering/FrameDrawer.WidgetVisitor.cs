@@ -62,8 +62,8 @@ public sealed partial class FrameDrawer
         // else four bars.
         private void AddRing(Button button, RectF r, RectF clip)
         {
-            var t = MathF.Max(3, 8 * scale);
-            var g = MathF.Max(2, 6 * scale);
+            var t = MathF.Max(3, FocusNavigator.RingWidth * scale);
+            var g = MathF.Max(2, FocusNavigator.RingGap * scale);
             var o = RectF.FromMinMax(r.X - g - t, r.Y - g - t, r.XMax + g + t, r.YMax + g + t);
             if (button.FocusRing is { Width: > 0, Height: > 0 } ring)
             {

@@ -107,6 +107,10 @@ public sealed class FocusTests : IDisposable
         var view = InterfaceLayout.RectOf(list.Owner)!.Value;
         var item = InterfaceLayout.RectOf(Focus.Focused!.Owner)!.Value;
         Assert.True(item.Y >= view.Y - 0.01f && item.YMax <= view.YMax + 0.01f, $"{item} is inside {view}");
+        // and so is its ring, along the list: no bar is cut by the list's edge it scrolled towards
+        var bars = FrameDrawer.For(_ui.Runtime).Build().Widgets.ToArray().Where(w => w.Source == Focus.Focused).ToArray();
+        Assert.Equal(4, bars.Length);
+        Assert.All(bars, b => Assert.True(b.Rect.Y >= b.Clip.Y - 0.01f && b.Rect.YMax <= b.Clip.YMax + 0.01f, $"{b.Rect} in {b.Clip}"));
         Key(Engine.Input.Key.Right);
         Assert.Equal("beside", Focused);
         Key(Engine.Input.Key.Left);
