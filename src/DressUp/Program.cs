@@ -130,6 +130,7 @@ internal static class Program
             BoldFontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Bold.otf"),
             IconPath = Path.Combine(contentDir, "art", "dolls", "doll_mia_portrait.svg"),
             ArtCacheFolder = Path.Combine(cacheDir, "art"),
+            TracePresses = options.TracePresses,
             SoundLibraryNoise = line => fileLog?.Write(new LogEntry(LogLevel.Info, "[sound library] " + line, 0)),
         }, services);
         if (host == null)
