@@ -109,7 +109,7 @@ internal sealed partial class ContentBuild
             try
             {
                 var replayed = new YamlStream();
-                replayed.Load(YamlShape.Checked(new ReplayedParser(kept), shownPath));
+                replayed.Load(YamlShape.Checked(kept, shownPath));
                 fromCache = true;
                 return replayed.Documents.Count == 0 ? null : replayed.Documents[0].RootNode;
             }
@@ -136,7 +136,7 @@ internal sealed partial class ContentBuild
             scanner = new Scanner(reader);
             IParser parser = new Parser(scanner);
             if (read is { } record)
-                parser = new ReplayedParser(parser, record.Events);
+                parser = new RecordingParser(parser, record.Events);
             stream.Load(YamlShape.Checked(parser, shownPath));
         }
         catch (AnchorNotFoundException e)

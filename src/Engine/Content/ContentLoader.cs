@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
 using DressUp.Engine.Imaging;
 using DressUp.Engine.Scene;
 
@@ -39,7 +41,9 @@ public sealed class ContentLoader : ISceneSource
         set
         {
             _cacheFolder = value;
-            Assets.SizeCacheFile = value == null ? null : Path.Combine(value, "picture-sizes.bin");
+            // One file per content folder, so a start reads the sizes of its own wardrobe only.
+            var folderKey = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(ContentRoot)))[..16];
+            Assets.SizeCacheFile = value == null ? null : Path.Combine(value, $"picture-sizes-{folderKey}.bin");
             ParsedCache = value == null ? null : new ParsedContentCache(Path.Combine(value, "parsed"));
         }
     }
