@@ -13,6 +13,8 @@ internal static class Program
             return PlayThrough.Run();
         if (args is ["idle-cpu", ..])
             return IdleCpu.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
+        if (args is ["latency", ..])
+            return ClickLatency.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -27,6 +27,7 @@ internal sealed class CommandLine
                                (video, interstitial, splash, rate, elect)
           --video-seconds N    length of the simulated rewarded video (default 5)
           --frames N           quit after N frames (for measurements)
+          --trace-presses      log how long each press and release took to show (for measurements)
           --version            print the version
           --help               show this text
         """;
@@ -55,6 +56,8 @@ internal sealed class CommandLine
     public float VideoSeconds { get; private set; } = 5;
 
     public long? Frames { get; private set; }
+
+    public bool TracePresses { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -186,6 +189,9 @@ internal sealed class CommandLine
                         c.VideoSeconds = s;
                         break;
                     }
+                    case "--trace-presses" when inline == null:
+                        c.TracePresses = true;
+                        break;
                     case "--frames":
                     {
                         var v = Value();

@@ -14,13 +14,11 @@ internal sealed class GameComposition
 {
     private readonly ContentLoader _loader;
     private readonly SdkAvailability _availability;
-    private readonly string _picturesDir;
 
-    private GameComposition(ContentLoader loader, SdkAvailability availability, string picturesDir)
+    private GameComposition(ContentLoader loader, SdkAvailability availability)
     {
         _loader = loader;
         _availability = availability;
-        _picturesDir = picturesDir;
     }
 
     /// <summary>Every picture the content has loaded so far.</summary>
@@ -29,7 +27,7 @@ internal sealed class GameComposition
     public IEnumerable<SoundClip> Sounds => _loader.Assets.Sounds;
 
     /// <param name="cacheDir">Where the content loader keeps what it learns between runs; null keeps nothing.</param>
-    public static GameComposition? Create(CommandLine options, string contentDir, string picturesDir, string? cacheDir = null)
+    public static GameComposition? Create(CommandLine options, string contentDir, string? cacheDir = null)
     {
         if (!Directory.Exists(contentDir))
         {
@@ -42,11 +40,14 @@ internal sealed class GameComposition
         var availability = new SdkAvailability { VideoSeconds = options.VideoSeconds };
         foreach (var (name, on) in options.AdFlags)
             availability.TrySet(name, on);
-        return new GameComposition(loader, availability, picturesDir);
+        return new GameComposition(loader, availability);
     }
 
-    /// <summary><paramref name="services"/> with the phone's side added.</summary>
-    public RuntimeOptions Services(RuntimeOptions services) => DesktopDevice.With(services, _availability, _picturesDir, SkiaImaging.Shared);
+    /// <summary><paramref name="services"/> with the phone's side added; its gallery saves into <paramref name="picturesDir"/>.</summary>
+    public RuntimeOptions Services(string picturesDir, RuntimeOptions services) => DesktopDevice.With(services, _availability, picturesDir, SkiaImaging.Shared);
+
+    /// <summary>Starts reading and parsing the scene's files on workers, for the <see cref="Start"/> that follows.</summary>
+    public void ParseAhead(string scene) => _loader.ParseAhead(scene);
 
     /// <summary>Loads the scene on <paramref name="runtime"/>; false with a message when it cannot be loaded.</summary>
     public bool Start(Runtime runtime, string scene, out string? failure)

@@ -47,14 +47,14 @@ internal sealed class HeadlessGame : IDisposable
         var preferences = new StoredPreferences(null, log);
         for (var i = 0; i < 16; i++)
             preferences.SetInt("20191009_suo_" + i, 1);
-        var game = GameComposition.Create(new CommandLine(), contentDir, scratch);
+        var game = GameComposition.Create(new CommandLine(), contentDir);
         if (game == null)
         {
             failure = "the game's content is missing: " + contentDir;
             return null;
         }
         var cache = Path.Combine(DesktopFolders.Cache(), "art");
-        var runtime = new Runtime(game.Services(new RuntimeOptions
+        var runtime = new Runtime(game.Services(scratch, new RuntimeOptions
         {
             Log = log,
             Platform = new PlatformInfo(PlatformKind.Desktop, scratch),

@@ -32,20 +32,26 @@ internal static class Program
             Console.WriteLine("DressUp " + CommandLine.Version);
             return 0;
         }
-        JitProfile.Start(DesktopFolders.Cache());
+        var cacheDir = DesktopFolders.Cache();
+        JitProfile.Start(cacheDir);
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DesktopFolders.Data());
-        var picturesDir = Path.GetFullPath(options.PicturesDir ?? DesktopFolders.Pictures());
+        // Asking the system for the pictures folder starts a process: it runs beside the rest of the start.
+        var pictures = options.PicturesDir is { } asked ? Task.FromResult(asked) : Task.Run(DesktopFolders.Pictures);
         var contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        if (ContentProblem(options, contentDir) is { } problem)
+            return Refuse(problem);
+        var game = GameComposition.Create(options, contentDir, Path.Combine(cacheDir, "content"));
+        if (game == null)
+            return 3;
+        // The scene's files are read and parsed on workers while the displays are asked and the window opens.
+        game.ParseAhead(options.Scene);
         // A size asked for is checked against the displays before the window opens; the video started for the
         // question stays started for the window, so SDL does not start (and load the display libraries) twice.
         using var video = options.WindowWidth != null ? SdlVideo.TryStart() : null;
-        if (ArgumentProblem(options, contentDir, video) is { } problem)
-        {
-            Console.Error.WriteLine($"DressUp: {problem}");
-            Console.Error.WriteLine("Try 'DressUp --help'.");
-            return 2;
-        }
+        if (WindowProblem(options, video) is { } refusal)
+            return Refuse(refusal);
+        var picturesDir = Path.GetFullPath(pictures.Result);
         var log = new Log { MinimumLevel = options.LogLevel };
         using var console = new TextLogSink(Console.Out);
         log.AddSink(console);
@@ -62,7 +68,7 @@ internal static class Program
 
         try
         {
-            return Play(options, log, file, dataDir, picturesDir, contentDir);
+            return Play(options, log, file, game, dataDir, picturesDir, contentDir, cacheDir);
         }
         finally
         {
@@ -70,19 +76,28 @@ internal static class Program
         }
     }
 
-    /// <summary>What is wrong with arguments that parsed but name content, a scene or a window size that cannot be used.</summary>
-    private static string? ArgumentProblem(CommandLine options, string contentDir, SdlVideo? video)
+    /// <summary>What is wrong with arguments that parsed but name content or a scene that is not there.</summary>
+    private static string? ContentProblem(CommandLine options, string contentDir)
     {
         if (!Directory.Exists(contentDir))
             return $"the game's content is missing: {contentDir}";
         if (!File.Exists(Path.Combine(contentDir, "scenes", options.Scene + ".yaml")))
             return $"there is no scene '{options.Scene}' (try dressup or sdk-test)";
-        if (options.WindowWidth is { } w && options.WindowHeight is { } h)
-            return WindowPlacement.Refusal(w, h, video?.UsableAreas() ?? []);
         return null;
     }
 
-    private static int Play(CommandLine options, Log log, ILogSink? fileLog, string dataDir, string picturesDir, string contentDir)
+    /// <summary>What is wrong with a window size asked for, given the displays there are.</summary>
+    private static string? WindowProblem(CommandLine options, SdlVideo? video) =>
+        options.WindowWidth is { } w && options.WindowHeight is { } h ? WindowPlacement.Refusal(w, h, video?.UsableAreas() ?? []) : null;
+
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine($"DressUp: {problem}");
+        Console.Error.WriteLine("Try 'DressUp --help'.");
+        return 2;
+    }
+
+    private static int Play(CommandLine options, Log log, ILogSink? fileLog, GameComposition game, string dataDir, string picturesDir, string contentDir, string cacheDir)
     {
         log.Info($"DressUp starting: platform {options.Platform}, data {dataDir}, pictures {picturesDir}");
         var preferences = new StoredPreferences(Path.Combine(dataDir, "preferences.json"), log);
@@ -98,12 +113,7 @@ internal static class Program
             language = StringTables.BaseLanguage;
         }
         strings.Language = language;
-        var cacheDir = DesktopFolders.Cache();
-        var game = GameComposition.Create(options, contentDir, picturesDir, Path.Combine(cacheDir, "content"));
-        if (game == null)
-            return 3;
-
-        var services = game.Services(new RuntimeOptions
+        var services = game.Services(picturesDir, new RuntimeOptions
         {
             Log = log,
             Platform = new PlatformInfo(options.Platform, dataDir),
@@ -120,6 +130,7 @@ internal static class Program
             BoldFontPath = Path.Combine(contentDir, "fonts", "DressUpSans-Bold.otf"),
             IconPath = Path.Combine(contentDir, "art", "dolls", "doll_mia_portrait.svg"),
             ArtCacheFolder = Path.Combine(cacheDir, "art"),
+            TracePresses = options.TracePresses,
             SoundLibraryNoise = line => fileLog?.Write(new LogEntry(LogLevel.Info, "[sound library] " + line, 0)),
         }, services);
         if (host == null)
@@ -135,6 +146,7 @@ internal static class Program
             return 5;
         }
         host.Preload(game.Sounds);
+
         log.Info("Game ready");
         host.Run(options.Frames);
         log.Info("DressUp closed");

@@ -47,6 +47,18 @@ public sealed unsafe class SdlInputPump : IDisposable
     public int FullScreenToggles { get; set; }
 
     /// <summary>
+    /// SDL's timestamp (nanoseconds on <see cref="Now"/>'s clock) of the first press or release of a button, key or
+    /// finger that the last <see cref="Poll"/> read; 0 when it read none.
+    /// </summary>
+    public ulong PressStamp { get; private set; }
+
+    /// <summary>Whether the event of <see cref="PressStamp"/> went down (a press) rather than up.</summary>
+    public bool PressWentDown { get; private set; }
+
+    /// <summary>SDL's clock, the one its event timestamps are on, in nanoseconds.</summary>
+    public static ulong Now => SDL_GetTicksNS();
+
+    /// <summary>
     /// Takes every pending SDL event and returns the game's input among them, oldest first. The span views a reused
     /// buffer: it is valid until the next call. Events the game has no use for are dropped.
     /// </summary>
@@ -56,6 +68,7 @@ public sealed unsafe class SdlInputPump : IDisposable
         var scale = CurrentScale();
         _batch.Clear();
         _going.Clear();
+        PressStamp = 0;
         SDL_Event polled;
         while (SDL_PollEvent(&polled))
         {
@@ -83,10 +96,25 @@ public sealed unsafe class SdlInputPump : IDisposable
                     FullScreenToggles++;
                     break;
             }
-            if (input != null)
-                _events.Add(input);
+            if (input == null)
+                continue;
+            _events.Add(input);
+            if (PressStamp == 0 && IsPress(input, out var down))
+                (PressStamp, PressWentDown) = (e.common.timestamp, down);
         }
         return CollectionsMarshal.AsSpan(_events);
+    }
+
+    private static bool IsPress(InputEvent input, out bool down)
+    {
+        down = input switch
+        {
+            MouseButtonChanged b => b.IsDown,
+            KeyChanged k => k.IsDown,
+            FingerChanged f => f.Phase == TouchPhase.Began,
+            _ => false,
+        };
+        return input is MouseButtonChanged or KeyChanged or FingerChanged { Phase: TouchPhase.Began or TouchPhase.Ended };
     }
 
     private static bool IsRedrawEvent(SDL_EventType type) => type is SDL_EventType.SDL_EVENT_WINDOW_EXPOSED

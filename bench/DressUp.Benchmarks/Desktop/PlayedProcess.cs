@@ -17,6 +17,7 @@ internal sealed class PlayedProcess : IDisposable
     private readonly Process _process;
     private readonly ConcurrentQueue<string> _lines = new();
     private string _windowId = "";
+    private int _taken;
 
     private PlayedProcess(Process process)
     {
@@ -48,6 +49,27 @@ internal sealed class PlayedProcess : IDisposable
             if (_process.HasExited || clock.Elapsed.TotalSeconds > seconds)
                 throw new InvalidOperationException($"'{text}' never came; last lines:\n{string.Join('\n', _lines.TakeLast(20))}");
             Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>
+    /// The next output line, after those taken before, that contains <paramref name="text"/>; null when none comes
+    /// within <paramref name="seconds"/>.
+    /// </summary>
+    public string? NextLine(string text, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var lines = _lines.ToArray();
+            for (; _taken < lines.Length; _taken++)
+            {
+                if (lines[_taken].Contains(text, StringComparison.Ordinal))
+                    return lines[_taken++];
+            }
+            if (_process.HasExited || clock.Elapsed.TotalSeconds > seconds)
+                return null;
+            Thread.Sleep(2);
         }
     }
 

@@ -55,6 +55,7 @@ public sealed class DesktopHost : IDisposable
     private readonly TextRasterizer _regular;
     private readonly TextRasterizer _bold;
     private readonly ArtRasterizer _rasterizer;
+    private readonly PressTrace? _presses;
     private FrameFingerprint _shown;
     private Task<RasterizedArt?>? _icon;
     private long _garbageBytes;
@@ -101,6 +102,8 @@ public sealed class DesktopHost : IDisposable
         _sprites.Arrived = wake;
         _runtime.MainThread.Posted = wake;
         _runtime.Messages.Posted = wake;
+        if (options.TracePresses)
+            _presses = new PressTrace(m => log.Info(m));
         UpdateScreenSize();
         // The icon is drawn off the main thread and set with the first frame after it is ready: on a cold start its
         // art is the first SVG of the run, and parsing it would hold up the first frame.
@@ -221,13 +224,15 @@ public sealed class DesktopHost : IDisposable
         var interval = 1.0 / _window.RefreshRate;
         // The first frame is drawn at once, as if a frame's time had passed; later ones keep to the display's rate.
         var last = clock.Elapsed.TotalSeconds - interval;
+        var shown = double.NegativeInfinity;
         var moving = true;
         long frames = 0;
         while (!_runtime.QuitRequested)
         {
-            var allowance = WaitForNextFrame(clock, last, interval, moving);
+            var allowance = WaitForNextFrame(clock, last, shown, interval, moving, out var slept);
             if (!PumpInput())
                 break;
+            _presses?.Read(_pump, slept);
             var now = clock.Elapsed.TotalSeconds;
             // A frame after a deliberate sleep may step the whole time slept, so timers fall due when they should.
             var dt = (float)Math.Clamp(now - last, 0, MaxStepSeconds + allowance);
@@ -236,6 +241,9 @@ public sealed class DesktopHost : IDisposable
                 ResetWindow();
             UpdateScreenSize();
             moving = RunFrame(dt);
+            if (moving)
+                shown = now;
+            _presses?.Ran(moving);
             _garbageBytes += _sprites.TakeAdoptedBytes();
             var collect = moving
                 ? _garbageBytes > CollectWhileMovingBytes
@@ -270,19 +278,24 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// Waits until the next frame should start: a display interval after the last one while something moves or the
     /// runtime wants every frame; otherwise until input or a wake-up arrives, the runtime's next timer is due, or the
-    /// idle check comes round. Returns the seconds it meant to sleep beyond a frame.
+    /// idle check comes round, and no sooner than a display interval after the last frame shown. Returns the seconds
+    /// it meant to sleep beyond a frame; <paramref name="slept"/> tells whether it waited for events.
     /// </summary>
-    private double WaitForNextFrame(Stopwatch clock, double last, double interval, bool moving)
+    private double WaitForNextFrame(Stopwatch clock, double last, double shown, double interval, bool moving, out bool slept)
     {
+        slept = false;
         var busy = moving || _pump.NeedsRedraw || _capture.HasRequests || _frameCapture.PendingCount > 0;
         var idle = busy ? 0 : Math.Min(_runtime.SecondsUntilNextStep(), IdleCheckSeconds);
         var now = clock.Elapsed.TotalSeconds;
         if (idle > 0 && now < last + idle)
         {
             _window.WaitForEvent((int)Math.Ceiling((last + idle - now) * 1000));
+            slept = true;
             now = clock.Elapsed.TotalSeconds;
         }
-        var soonest = last + interval - PacingSlackSeconds;
+        // After a sleep the frame before showed nothing new (a pointer move, an idle check), and holding a press back
+        // a whole interval after it would only make it late: only the last frame shown sets the pace then.
+        var soonest = (slept ? shown : last) + interval - PacingSlackSeconds;
         if (now < soonest)
             Thread.Sleep(TimeSpan.FromSeconds(soonest - now));
         return idle;

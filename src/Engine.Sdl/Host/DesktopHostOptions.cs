@@ -23,6 +23,9 @@ public sealed record DesktopHostOptions
     /// </summary>
     public Action<string>? SoundLibraryNoise { get; init; }
 
+    /// <summary>Logs, for each press or release, how long it took to show on screen (for measurements).</summary>
+    public bool TracePresses { get; init; }
+
     /// <summary>Folder of the rasterised-art cache; null keeps no cache.</summary>
     public string? ArtCacheFolder { get; init; }
 }

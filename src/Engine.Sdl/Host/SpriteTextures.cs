@@ -264,6 +264,14 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     {
         if (_missing.Count == 0)
             return false;
+        LoadNow();
+        return true;
+    }
+
+    // Apart from LoadMissing: the locals its loop captures would otherwise be allocated on every call, even a
+    // frame's that misses nothing.
+    private void LoadNow()
+    {
         var wanted = _missing.ToArray();
         _missing.Clear();
         _missingSet.Clear();
@@ -292,7 +300,6 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
             slots.Release();
         }
         work.Wait();
-        return true;
     }
 
     /// <summary>Starts a frame: what is drawn from now on counts as drawn in <paramref name="frame"/>; over budget, old textures go.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using DressUp.Engine.Logging;
 using DressUp.Engine.Scene;
 using DressUp.Engine.Storage;
 using YamlDotNet.Core;
@@ -18,12 +19,13 @@ internal sealed partial class ContentBuild
     private const int MaxDepth = 256;
 
     // Far above any scene or template file; the shape check bounds what it may expand to.
-    private const long MaxFileBytes = 16 * 1024 * 1024;
+    internal const long MaxFileBytes = 16 * 1024 * 1024;
 
     private static readonly HashSet<string> ObjectKeys = ["name", "id", "shown", "position", "rotation", "scale", "components", "children"];
 
     private readonly ContentLoader _loader;
     private readonly Runtime _runtime;
+    private readonly ParsedAhead? _ahead;
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
     private readonly List<PendingMembers> _pending = [];
     private readonly HashSet<string> _filesSeen = new(StringComparer.Ordinal);
@@ -35,10 +37,11 @@ internal sealed partial class ContentBuild
     // Where the member being read lives (" on 'Panel'"), added after its field path in errors.
     private string _on = string.Empty;
 
-    public ContentBuild(ContentLoader loader, Runtime runtime)
+    public ContentBuild(ContentLoader loader, Runtime runtime, ParsedAhead? ahead = null)
     {
         _loader = loader;
         _runtime = runtime;
+        _ahead = ahead;
     }
 
     private sealed record PendingMembers(Component Component, YamlMappingNode Members, string File);
@@ -65,7 +68,10 @@ internal sealed partial class ContentBuild
             // Included twice, or an include cycle: the first load already holds its objects.
             return true;
         }
-        var document = _loader.ParsedCache is { } cache ? ParseKept(cache, full, relativePath) : Parse(full, relativePath, null);
+        if (_ahead is not { } ahead || !ahead.TryTake(full, relativePath, _runtime.Log, out var document, out var fromCache))
+            document = Read(_loader.ParsedCache, full, relativePath, _runtime.Log, out fromCache);
+        if (fromCache)
+            _loader.FilesFromCache++;
         _fileStack.Add(relativePath);
         try
         {
@@ -79,33 +85,42 @@ internal sealed partial class ContentBuild
         return true;
     }
 
+    /// <summary>The document of a content file, through <paramref name="cache"/> when there is one.</summary>
+    /// <exception cref="ContentSyntaxException">The file is not well-formed YAML.</exception>
+    internal static YamlNode? Read(ParsedContentCache? cache, string fullPath, string shownPath, Log log, out bool fromCache)
+    {
+        fromCache = false;
+        return cache != null ? ParseKept(cache, fullPath, shownPath, log, out fromCache) : Parse(fullPath, shownPath, null);
+    }
+
     /// <summary>
     /// Parses a file through the loader's cache: the events kept for its text when there are any (checked as any
     /// parse is, and parsed afresh when they build no document), else a parse whose events are kept.
     /// </summary>
-    private YamlNode? ParseKept(ParsedContentCache cache, string fullPath, string shownPath)
+    private static YamlNode? ParseKept(ParsedContentCache cache, string fullPath, string shownPath, Log log, out bool fromCache)
     {
+        fromCache = false;
         var read = RegularFile.Read(fullPath, MaxFileBytes);
         if (!read.Succeeded)
             throw new ContentSyntaxException(shownPath, 1, 1, $"cannot read the file: {read.Problem}");
         var key = ParsedContentCache.KeyOf(read.Bytes);
-        if (cache.Find(fullPath, key, _runtime.Log) is { } kept)
+        if (cache.Find(fullPath, key, log) is { } kept)
         {
             try
             {
                 var replayed = new YamlStream();
-                replayed.Load(YamlShape.Checked(new ReplayedParser(kept), shownPath));
-                _loader.FilesFromCache++;
+                replayed.Load(YamlShape.Checked(kept, shownPath));
+                fromCache = true;
                 return replayed.Documents.Count == 0 ? null : replayed.Documents[0].RootNode;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                cache.Refuse(fullPath, e, _runtime.Log);
+                cache.Refuse(fullPath, e, log);
             }
         }
         var events = new List<ParsingEvent>();
         var root = Parse(fullPath, shownPath, (read.Bytes, events));
-        cache.Keep(fullPath, key, events, _runtime.Log);
+        cache.Keep(fullPath, key, events, log);
         return root;
     }
 
@@ -121,7 +136,7 @@ internal sealed partial class ContentBuild
             scanner = new Scanner(reader);
             IParser parser = new Parser(scanner);
             if (read is { } record)
-                parser = new ReplayedParser(parser, record.Events);
+                parser = new RecordingParser(parser, record.Events);
             stream.Load(YamlShape.Checked(parser, shownPath));
         }
         catch (AnchorNotFoundException e)

@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
 using DressUp.Engine.Imaging;
 using DressUp.Engine.Scene;
 
@@ -13,10 +15,11 @@ namespace DressUp.Engine.Content;
 /// </summary>
 public sealed class ContentLoader : ISceneSource
 {
+    private string? _cacheFolder;
+    private ParsedAhead? _ahead;
+
     /// <param name="contentRoot">The folder every content path is relative to.</param>
     /// <param name="pictures">Draws the pictures' shape masks.</param>
-    private string? _cacheFolder;
-
     public ContentLoader(string contentRoot, IPictureRasterizer pictures)
     {
         Assets = new AssetLibrary(contentRoot, pictures);
@@ -38,7 +41,9 @@ public sealed class ContentLoader : ISceneSource
         set
         {
             _cacheFolder = value;
-            Assets.SizeCacheFile = value == null ? null : Path.Combine(value, "picture-sizes.bin");
+            // One file per content folder, so a start reads the sizes of its own wardrobe only.
+            var folderKey = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(ContentRoot)))[..16];
+            Assets.SizeCacheFile = value == null ? null : Path.Combine(value, $"picture-sizes-{folderKey}.bin");
             ParsedCache = value == null ? null : new ParsedContentCache(Path.Combine(value, "parsed"));
         }
     }
@@ -63,6 +68,15 @@ public sealed class ContentLoader : ISceneSource
     public bool Has(string sceneName) =>
         !string.IsNullOrWhiteSpace(sceneName) && Assets.Resolve(ScenePath(sceneName)) is { } path && File.Exists(path);
 
+    /// <summary>
+    /// Starts reading and parsing the scene's file and the files it includes on worker threads, so that the next
+    /// <see cref="Build"/> of that scene finds them parsed. Faults are reported by that build, as without this.
+    /// </summary>
+    public void ParseAhead(string sceneName) => _ahead = new ParsedAhead(Assets, ParsedCache, ScenePath(sceneName));
+
+    /// <summary>The files parsed ahead and not yet built, if any.</summary>
+    internal ParsedAhead? Ahead => _ahead;
+
     /// <summary>Builds the scene's objects into the runtime's current scene and its templates beside it.</summary>
     public void Build(string sceneName, Runtime runtime) => BuildFile(ScenePath(sceneName), runtime);
 
@@ -74,7 +88,13 @@ public sealed class ContentLoader : ISceneSource
     public LoadedContent BuildFile(string relativePath, Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var build = new ContentBuild(this, runtime);
+        ParsedAhead? ahead = null;
+        if (_ahead is { } a && a.TopFile == relativePath)
+        {
+            ahead = a;
+            _ahead = null;
+        }
+        var build = new ContentBuild(this, runtime, ahead);
         using var errors = new LoadErrorCounter(runtime.Log);
         using (runtime.BeginBuild())
         {

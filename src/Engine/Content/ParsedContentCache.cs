@@ -31,8 +31,11 @@ internal sealed class ParsedContentCache(string folder)
         return hash.GetHashAndReset();
     }
 
-    /// <summary>The events kept for <paramref name="fullPath"/> made from the text of <paramref name="key"/>; null when none are.</summary>
-    public List<ParsingEvent>? Find(string fullPath, byte[] key, Log log)
+    /// <summary>
+    /// The events kept for <paramref name="fullPath"/> made from the text of <paramref name="key"/>, to be read one by
+    /// one (a fault met on the way is an <see cref="InvalidDataException"/>); null when none are.
+    /// </summary>
+    public KeptEventReader? Find(string fullPath, byte[] key, Log log)
     {
         var path = PathOf(fullPath);
         var body = SealedCacheFile.TryRead(path, Tag, Version, MaxBytes, out var problem);
@@ -50,10 +53,15 @@ internal sealed class ParsedContentCache(string folder)
         // Made from another text of the file: not damage, just out of date.
         if (!body.AsSpan(0, KeySize).SequenceEqual(key))
             return null;
-        var events = YamlEventCodec.TryDecode(body[KeySize..]);
-        if (events == null)
-            Refuse(path, "its events cannot be read", log);
-        return events;
+        try
+        {
+            return new KeptEventReader(body, KeySize);
+        }
+        catch (InvalidDataException e)
+        {
+            Refuse(path, e.Message, log);
+            return null;
+        }
     }
 
     /// <summary>Keeps the events of <paramref name="fullPath"/>; a cache that cannot be written costs only the time.</summary>
@@ -72,8 +80,9 @@ internal sealed class ParsedContentCache(string folder)
         }
     }
 
-    /// <summary>Says that the kept events of <paramref name="fullPath"/> do not build a document, so they are parsed afresh.</summary>
-    public void Refuse(string fullPath, Exception e, Log log) => Refuse(PathOf(fullPath), $"its events do not build a document: {e.Message}", log);
+    /// <summary>Says that the kept events of <paramref name="fullPath"/> could not be replayed, so the file is parsed afresh.</summary>
+    public void Refuse(string fullPath, Exception e, Log log) =>
+        Refuse(PathOf(fullPath), e is InvalidDataException ? e.Message : $"its events do not build a document: {e.Message}", log);
 
     private static void Refuse(string path, string problem, Log log) =>
         log.Warning($"The parsed content cache '{path}' is refused ({problem}); the file is parsed afresh");

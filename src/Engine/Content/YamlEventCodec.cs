@@ -8,12 +8,11 @@ namespace DressUp.Engine.Content;
 
 /// <summary>
 /// The parser events of a content file in a compact binary form (see docs/content-cache.md): a table of the texts
-/// they name, then one record per event with its place in the file. Decoding checks every count, index and kind
-/// against what the bytes can hold; what the events build is checked as any parse is (<see cref="YamlShape"/>).
+/// they name, then one record per event with its place in the file. <see cref="KeptEventReader"/> reads it back.
 /// </summary>
 internal static class YamlEventCodec
 {
-    private enum Kind : byte
+    internal enum Kind : byte
     {
         StreamStart = 1,
         StreamEnd,
@@ -27,7 +26,7 @@ internal static class YamlEventCodec
         Alias,
     }
 
-    private const byte Implicit = 1, PlainImplicit = 2, QuotedImplicit = 4, IsKey = 8;
+    internal const byte Implicit = 1, PlainImplicit = 2, QuotedImplicit = 4, IsKey = 8;
 
     /// <summary>The events' bytes; null when an event is of a kind the form does not hold (a comment: the file is then not kept).</summary>
     public static byte[]? Encode(IReadOnlyList<ParsingEvent> events)
@@ -125,137 +124,17 @@ internal static class YamlEventCodec
     /// <summary>The events in <paramref name="bytes"/>; null when the bytes are not such a list.</summary>
     public static List<ParsingEvent>? TryDecode(byte[] bytes)
     {
+        var events = new List<ParsingEvent>();
         try
         {
-            return Decode(bytes);
+            var reader = new KeptEventReader(bytes, 0);
+            while (reader.MoveNext())
+                events.Add(reader.Current!);
+            return events;
         }
-        catch (Exception e) when (e is EndOfStreamException or FormatException or DecoderFallbackException or ArgumentException or OverflowException)
+        catch (InvalidDataException)
         {
             return null;
         }
-    }
-
-    private static List<ParsingEvent>? Decode(byte[] bytes)
-    {
-        using var stream = new MemoryStream(bytes, writable: false);
-        using var r = new BinaryReader(stream, new UTF8Encoding(false, throwOnInvalidBytes: true));
-        // Every text takes at least a byte and every event at least seven, so no count can exceed the bytes.
-        var textCount = r.Read7BitEncodedInt();
-        if (textCount < 0 || textCount > bytes.Length)
-            return null;
-        var texts = new string[textCount];
-        for (var i = 0; i < textCount; i++)
-            texts[i] = r.ReadString();
-        var eventCount = r.Read7BitEncodedInt();
-        if (eventCount < 0 || eventCount > bytes.Length / 7)
-            return null;
-        var events = new List<ParsingEvent>(eventCount);
-        string? Text()
-        {
-            var i = r.Read7BitEncodedInt();
-            return i == 0 ? null : i <= texts.Length && i > 0 ? texts[i - 1] : throw new FormatException("no such text");
-        }
-        AnchorName Anchor() => Text() is { } a ? new AnchorName(a) : AnchorName.Empty;
-        TagName Tag() => Text() is { } t ? new TagName(t) : TagName.Empty;
-        for (var n = 0; n < eventCount; n++)
-        {
-            var kind = (Kind)r.ReadByte();
-            ParsingEvent? e;
-            switch (kind)
-            {
-                case Kind.StreamStart:
-                {
-                    var (start, end) = (ReadPlace(r), ReadPlace(r));
-                    e = new StreamStart(in start, in end);
-                    break;
-                }
-                case Kind.StreamEnd:
-                {
-                    var (start, end) = (ReadPlace(r), ReadPlace(r));
-                    e = new StreamEnd(in start, in end);
-                    break;
-                }
-                case Kind.DocumentStart:
-                {
-                    var flags = r.ReadByte();
-                    var (major, minor) = (r.Read7BitEncodedInt(), r.Read7BitEncodedInt());
-                    var version = major == 0 ? null : new VersionDirective(new YamlDotNet.Core.Version(major - 1, minor));
-                    var tagCount = r.Read7BitEncodedInt();
-                    if (tagCount < 0 || tagCount > bytes.Length)
-                        return null;
-                    var tags = new TagDirectiveCollection();
-                    for (var t = 0; t < tagCount; t++)
-                        tags.Add(new TagDirective(Text() ?? throw new FormatException("a tag has a handle"), Text() ?? throw new FormatException("a tag has a prefix")));
-                    e = new DocumentStart(version, tags, (flags & Implicit) != 0, ReadPlace(r), ReadPlace(r));
-                    break;
-                }
-                case Kind.DocumentEnd:
-                {
-                    var flags = r.ReadByte();
-                    e = new DocumentEnd((flags & Implicit) != 0, ReadPlace(r), ReadPlace(r));
-                    break;
-                }
-                case Kind.MappingStart:
-                {
-                    var (anchor, tag, flags) = (Anchor(), Tag(), r.ReadByte());
-                    var style = Style<MappingStyle>(r.ReadByte());
-                    e = new MappingStart(anchor, tag, (flags & Implicit) != 0, style, ReadPlace(r), ReadPlace(r));
-                    break;
-                }
-                case Kind.MappingEnd:
-                {
-                    var (start, end) = (ReadPlace(r), ReadPlace(r));
-                    e = new MappingEnd(in start, in end);
-                    break;
-                }
-                case Kind.SequenceStart:
-                {
-                    var (anchor, tag, flags) = (Anchor(), Tag(), r.ReadByte());
-                    var style = Style<SequenceStyle>(r.ReadByte());
-                    e = new SequenceStart(anchor, tag, (flags & Implicit) != 0, style, ReadPlace(r), ReadPlace(r));
-                    break;
-                }
-                case Kind.SequenceEnd:
-                {
-                    var (start, end) = (ReadPlace(r), ReadPlace(r));
-                    e = new SequenceEnd(in start, in end);
-                    break;
-                }
-                case Kind.Scalar:
-                {
-                    var (anchor, tag) = (Anchor(), Tag());
-                    var value = Text() ?? throw new FormatException("a scalar has a value");
-                    var flags = r.ReadByte();
-                    var style = Style<ScalarStyle>(r.ReadByte());
-                    e = new Scalar(anchor, tag, value, style, (flags & PlainImplicit) != 0, (flags & QuotedImplicit) != 0,
-                        ReadPlace(r), ReadPlace(r), (flags & IsKey) != 0);
-                    break;
-                }
-                case Kind.Alias:
-                {
-                    var name = Text() ?? throw new FormatException("an alias names an anchor");
-                    e = new AnchorAlias(new AnchorName(name), ReadPlace(r), ReadPlace(r));
-                    break;
-                }
-                default:
-                    return null;
-            }
-            events.Add(e);
-        }
-        return stream.Position == bytes.Length ? events : null;
-    }
-
-    private static T Style<T>(byte value)
-        where T : struct, Enum =>
-        Enum.IsDefined(typeof(T), (int)value) ? (T)(object)(int)value : throw new FormatException("no such style");
-
-    private static Mark ReadPlace(BinaryReader r)
-    {
-        var index = r.Read7BitEncodedInt64();
-        var line = r.Read7BitEncodedInt64();
-        var column = r.Read7BitEncodedInt64();
-        if (index < 0 || line < 0 || column < 0)
-            throw new FormatException("a place in the file is not negative");
-        return new Mark(index, line, column);
     }
 }

@@ -1,18 +1,10 @@
 using System.Runtime.InteropServices;
 using DressUp.Device;
 using DressUp.EndToEnd.Tests.Infrastructure;
-using DressUp.Engine;
 using DressUp.Engine.Capture;
-using DressUp.Engine.Content;
-using DressUp.Engine.Logging;
-using DressUp.Engine.Platform;
 using DressUp.Engine.Sdl.Host;
-using DressUp.Engine.Storage;
-using DressUp.Engine.Text;
-using DressUp.framework;
 using DressUp.export;
 using DressUp.game;
-using DressUp.Imaging;
 using SDL;
 using static SDL.SDL3;
 
@@ -23,7 +15,7 @@ namespace DressUp.EndToEnd.Tests.Game;
 /// event queue the window reads (as the window system's drop arrives), and the fresh game must show the same look.
 /// </summary>
 [Collection(DisplayCollection.Name)]
-public sealed partial class DropTests(DisplayFixture fixture)
+public sealed class DropTests(DisplayFixture fixture)
 {
     [Fact]
     public unsafe void An_exported_picture_dropped_on_a_fresh_game_brings_the_look_back()
@@ -50,33 +42,8 @@ public sealed partial class DropTests(DisplayFixture fixture)
         var layout = new Layout(dressed.Width, dressed.Height);
 
         // The fresh game, in this process, on the same display and at the same size.
-        SetNativeEnvironment("DISPLAY", fixture.Display.Display);
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var log = new Log { MinimumLevel = LogLevel.Error };
-        var data = fixture.NewFolder("data");
-        using var host = DesktopHost.Open(new DesktopHostOptions
-        {
-            Width = dressed.Width,
-            Height = dressed.Height,
-            FontPath = Path.Combine(content, "fonts", "DressUpSans-Regular.otf"),
-            BoldFontPath = Path.Combine(content, "fonts", "DressUpSans-Bold.otf"),
-        }, DesktopDevice.With(new RuntimeOptions
-        {
-            Log = log,
-            Platform = new PlatformInfo(PlatformKind.SimulatedPhone, data),
-            Preferences = new StoredPreferences(null, log),
-            Random = new SeededRandom(1),
-            LocalNow = () => DateTime.Now,
-            Strings = StringTables.Load(Path.Combine(content, "strings"), log),
-        }, new SdkAvailability { VideoSeconds = 1 }, fixture.NewFolder("pictures"), SkiaImaging.Shared, _ => { }))
-            ?? throw new InvalidOperationException("the fresh game's window did not open");
+        using var host = InProcessGame.Open(fixture, dressed.Width, dressed.Height, new SdkAvailability { VideoSeconds = 1 });
         var runtime = host.Runtime;
-        var loader = new ContentLoader(content, SkiaImaging.Shared);
-        loader.RegisterAssembly(typeof(GameDressUp).Assembly);
-        runtime.Scenes.Source = loader;
-        GameRuntime.Use(runtime);
-        runtime.Scenes.Load("dressup");
-        host.Preload([.. loader.Assets.Sprites], loader.Assets.Sounds);
         Frames(host, 1);
         var stage = new LookStage(runtime.Scenes.FindShown("MainCamera")!.GetComponent<GameDressUp>()!);
         Assert.Null(stage.Current);
@@ -129,14 +96,4 @@ public sealed partial class DropTests(DisplayFixture fixture)
             host.Run(maxFrames: 1);
         while (DateTime.UtcNow < until);
     }
-
-    private static void SetNativeEnvironment(string name, string value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        if (setenv(name, value, 1) != 0)
-            throw new InvalidOperationException($"setenv {name} failed");
-    }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
 }

@@ -162,20 +162,41 @@ public sealed class ParsedContentCacheTests : IDisposable
         return events;
     }
 
-    public static TheoryData<string, string> Damages() => new()
+    /// <summary>
+    /// A damage done to the kept cache file, given its path and bytes and a way to keep other events under the
+    /// scene's key; and the reason the refusal must give.
+    /// </summary>
+    private sealed record Damage(string Name, Action<string, byte[], Action<IReadOnlyList<ParsingEvent>>> Spoil, string Reason)
     {
-        { "cut short", "cut short" },
-        { "one byte changed", "checksum" },
-        { "another version", "another version" },
-        { "events that are not events", "events cannot be read" },
-        { "events that build no document", "do not build a document" },
-        { "nesting beyond the limit", "nested more than" },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<Damage> DamageCases = new(
+        new("cut short", (path, bytes, _) => File.WriteAllBytes(path, bytes[..^40]), "cut short"),
+        new("one byte changed", (path, bytes, _) =>
+        {
+            bytes[bytes.Length / 2] ^= 1;
+            File.WriteAllBytes(path, bytes);
+        }, "checksum"),
+        new("another version", (path, bytes, _) =>
+        {
+            bytes[4]++;
+            File.WriteAllBytes(path, bytes);
+        }, "another version"),
+        // A valid seal round the key and events cut short.
+        new("events that are not events", (path, bytes, _) =>
+            SealedCacheFile.Write(path, BitConverter.ToUInt32(bytes), BitConverter.ToInt32(bytes, 4), bytes.AsSpan(12, bytes.Length - 12 - 32 - 3)),
+            "events cannot be read"),
+        new("events that build no document", (_, _, keep) => keep([new StreamStart(), new MappingEnd(), new StreamEnd()]), "do not build a document"),
+        new("nesting beyond the limit", (_, _, keep) => keep(Nested(YamlShape.MaxNesting + 1)), "nested more than"));
+
+    public static TheoryData<string> Damages() => [.. DamageCases.Names];
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_cache_is_refused_with_a_log_line_and_made_anew(string damage, string reason)
+    public void A_damaged_cache_is_refused_with_a_log_line_and_made_anew(string damage)
     {
+        var (_, spoil, reason) = DamageCases[damage];
         var direct = Build(cached: false);
         Build(cached: true);
         var path = CacheFileOf(Scene);
@@ -184,30 +205,7 @@ public sealed class ParsedContentCacheTests : IDisposable
         var key = ParsedContentCache.KeyOf(File.ReadAllBytes(full));
         var cache = new ParsedContentCache(Path.Combine(_cache.Path, "parsed"));
         var quiet = new Log();
-        switch (damage)
-        {
-            case "cut short":
-                File.WriteAllBytes(path, bytes[..^40]);
-                break;
-            case "one byte changed":
-                bytes[bytes.Length / 2] ^= 1;
-                File.WriteAllBytes(path, bytes);
-                break;
-            case "another version":
-                bytes[4]++;
-                File.WriteAllBytes(path, bytes);
-                break;
-            case "events that are not events":
-                // A valid seal round the key and events cut short.
-                SealedCacheFile.Write(path, BitConverter.ToUInt32(bytes), BitConverter.ToInt32(bytes, 4), bytes.AsSpan(12, bytes.Length - 12 - 32 - 3));
-                break;
-            case "events that build no document":
-                cache.Keep(full, key, [new StreamStart(), new MappingEnd(), new StreamEnd()], quiet);
-                break;
-            case "nesting beyond the limit":
-                cache.Keep(full, key, Nested(YamlShape.MaxNesting + 1), quiet);
-                break;
-        }
+        spoil(path, bytes, events => cache.Keep(full, key, events, quiet));
 
         var refused = Build(cached: true);
         var remade = Build(cached: true);

@@ -64,15 +64,21 @@ public sealed class PictureSizeCacheTests : IDisposable
         }
     }
 
-    public static TheoryData<string, Func<byte[], byte[]>> Damages() => new()
+    /// <summary>A damage done to the kept cache file's bytes.</summary>
+    private sealed record Damage(string Name, Func<byte[], byte[]> Spoil)
     {
-        { "cut short", b => b[..(b.Length - 5)] },
-        { "one byte of an entry changed", b => Flip(b, 20) },
-        { "another version", b => Flip(b, 4) },
-        { "empty", _ => [] },
-        { "text", _ => "not a cache"u8.ToArray() },
-        { "longer", b => [.. b, 0] },
-    };
+        public override string ToString() => Name;
+    }
+
+    private static readonly CaseTable<Damage> DamageCases = new(
+        new("cut short", b => b[..(b.Length - 5)]),
+        new("one byte of an entry changed", b => Flip(b, 20)),
+        new("another version", b => Flip(b, 4)),
+        new("empty", _ => []),
+        new("text", _ => "not a cache"u8.ToArray()),
+        new("longer", b => [.. b, 0]));
+
+    public static TheoryData<string> Damages() => [.. DamageCases.Names];
 
     private static byte[] Flip(byte[] b, int at)
     {
@@ -83,8 +89,9 @@ public sealed class PictureSizeCacheTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_cache_is_refused_with_a_log_line_and_made_anew(string damage, Func<byte[], byte[]> spoil)
+    public void A_damaged_cache_is_refused_with_a_log_line_and_made_anew(string damage)
     {
+        var spoil = DamageCases[damage].Spoil;
         _folder.Svg("art/a.svg", "width=\"10\" height=\"10\"");
         SizeInNewStart("art/a.svg", out _);
         File.WriteAllBytes(CacheFile, spoil(File.ReadAllBytes(CacheFile)));

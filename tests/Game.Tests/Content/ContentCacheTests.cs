@@ -50,6 +50,6 @@ public sealed class ContentCacheTests : IDisposable
         Assert.Equal((direct.Scene, direct.Log, 0), first);
         Assert.Equal((direct.Scene, direct.Log, files), second);
         Assert.True(Directory.EnumerateFiles(Path.Combine(_cache.Path, "parsed")).Count() == files, "one cache file per content file");
-        Assert.True(File.Exists(Path.Combine(_cache.Path, "picture-sizes.bin")));
+        Assert.Single(Directory.EnumerateFiles(_cache.Path, "picture-sizes-*.bin"));
     }
 }
