@@ -11,6 +11,10 @@ internal static class Program
             return Colours.RecolourBenchmarks.FiftyVariantsBytes() > 0 ? 0 : 1;
         if (args is ["play-through"] or ["peak-memory"])
             return PlayThrough.Run();
+        if (args is ["prefetch"])
+            return PrefetchCount.Run();
+        if (args is ["soak", ..])
+            return Soak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10_000);
         if (args is ["idle-cpu", ..])
             return IdleCpu.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
         if (args is ["latency", ..])

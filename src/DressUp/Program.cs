@@ -44,8 +44,10 @@ internal static class Program
         var game = GameComposition.Create(options, contentDir, Path.Combine(cacheDir, "content"));
         if (game == null)
             return 3;
-        // The scene's files are read and parsed on workers while the displays are asked and the window opens.
+        // The scene's files and the string tables are read and parsed on workers while the displays are asked and the
+        // window opens.
         game.ParseAhead(options.Scene);
+        var strings = Task.Run(() => ReadStrings(Path.Combine(contentDir, "strings")));
         // A size asked for is checked against the displays before the window opens; the video started for the
         // question stays started for the window, so SDL does not start (and load the display libraries) twice.
         using var video = options.WindowWidth != null ? SdlVideo.TryStart() : null;
@@ -68,7 +70,7 @@ internal static class Program
 
         try
         {
-            return Play(options, log, file, game, dataDir, picturesDir, contentDir, cacheDir);
+            return Play(options, log, file, game, strings, dataDir, picturesDir, contentDir, cacheDir);
         }
         finally
         {
@@ -97,11 +99,30 @@ internal static class Program
         return 2;
     }
 
-    private static int Play(CommandLine options, Log log, ILogSink? fileLog, GameComposition game, string dataDir, string picturesDir, string contentDir, string cacheDir)
+    /// <summary>The string tables, read with a log of their own: the log's sinks are not set up yet.</summary>
+    private static (StringTables Tables, MemoryLogSink Said) ReadStrings(string folder)
+    {
+        var said = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(said);
+        return (StringTables.Load(folder, log), said);
+    }
+
+    /// <summary>The tables read by <see cref="ReadStrings"/>, what their reading logged written to <paramref name="log"/>, which hears of them from now on.</summary>
+    private static StringTables TakeStrings(Task<(StringTables Tables, MemoryLogSink Said)> read, Log log)
+    {
+        var (tables, said) = read.GetAwaiter().GetResult();
+        foreach (var line in said.Entries)
+            log.Write(line.Level, line.Message);
+        tables.LogTo(log);
+        return tables;
+    }
+
+    private static int Play(CommandLine options, Log log, ILogSink? fileLog, GameComposition game, Task<(StringTables Tables, MemoryLogSink Said)> stringsRead, string dataDir, string picturesDir, string contentDir, string cacheDir)
     {
         log.Info($"DressUp starting: platform {options.Platform}, data {dataDir}, pictures {picturesDir}");
         var preferences = new StoredPreferences(Path.Combine(dataDir, "preferences.json"), log);
-        var strings = StringTables.Load(Path.Combine(contentDir, "strings"), log);
+        var strings = TakeStrings(stringsRead, log);
         var language = GameLanguage.Choose(options.Language, preferences, LocaleLanguage.FromEnvironment(), strings);
         if (strings.Table(language) == null)
         {

@@ -172,6 +172,33 @@ public sealed class SpriteTexturesTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_fetched_ahead_is_there_when_first_asked_for_and_one_asked_for_before_it_came_is_still_loaded_in_time()
+    {
+        var rasterizer = new ArtRasterizer(null);
+        var sprites = new SpriteTextures(rasterizer, _textures, _errors.Add);
+        var next = Picture("next");
+        var soon = Picture("soon");
+        sprites.BeginFrame(1);
+        sprites.Prefetch([new DrawListScale(next, 1f)]);
+        Settle(sprites);
+        Assert.Equal((1, 1), (sprites.FetchedAhead, rasterizer.RasterizedCount));
+
+        sprites.BeginFrame(2);
+        Assert.True(sprites.TryGet(next, 1f, out var shown));
+        Assert.Equal((1f, 0, 0), (shown.Scale, sprites.MissingCount, sprites.LoadedBeforeFrame));
+
+        // Asked for while still being fetched: the frame does not go without it.
+        sprites.Prefetch([new DrawListScale(soon, 1f)]);
+        Assert.False(sprites.TryGet(soon, 1f, out _));
+        Assert.Equal(1, sprites.MissingCount);
+        sprites.LoadMissing();
+        Assert.True(sprites.TryGet(soon, 1f, out _));
+        Settle(sprites);
+        Assert.Equal((2, 2), (sprites.Count, _textures.Count));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
     public void Over_budget_the_pictures_not_drawn_for_a_while_are_released_and_those_drawn_stay()
     {
         var sprites = new SpriteTextures(new ArtRasterizer(null), _textures, _errors.Add) { BudgetBytes = 1 };

@@ -74,10 +74,23 @@ internal static class BenchPaths
 
     public static void RunToEnd(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
-        using var p = Start(env, args);
+        // The last lines the program wrote to its standard error, to say why it failed.
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var p = Process.Start(DotnetStart(env, args)) ?? throw new InvalidOperationException("dotnet did not start");
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null)
+                return;
+            said.Enqueue(e.Data);
+            while (said.Count > 20)
+                said.TryDequeue(out string? _);
+        };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
         p.WaitForExit();
         if (p.ExitCode != 0)
-            throw new InvalidOperationException($"dotnet {string.Join(' ', args)} exited with {p.ExitCode}");
+            throw new InvalidOperationException($"dotnet {string.Join(' ', args)} exited with {p.ExitCode}:\n{string.Join('\n', said)}");
     }
 
     /// <summary>Runs the program <paramref name="exe"/> (not through dotnet) to its end; its output is dropped.</summary>

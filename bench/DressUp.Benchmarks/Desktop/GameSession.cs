@@ -57,7 +57,7 @@ internal sealed class GameSession : IDisposable
         }), null);
 
     /// <summary>Opens the window, loads the scene and plays into the dressing screen.</summary>
-    public static GameSession OpenDressing(string? content = null)
+    public static GameSession OpenDressing(string? content = null, Action<DesktopHost>? configure = null)
     {
         BenchPaths.RequireDisplay();
         var fonts = Path.Combine(BenchPaths.Content, "fonts");
@@ -69,6 +69,7 @@ internal sealed class GameSession : IDisposable
             BoldFontPath = Path.Combine(fonts, "DressUpSans-Bold.otf"),
             ArtCacheFolder = ArtCache,
         }, Services()) ?? throw new InvalidOperationException("The game window could not be opened.");
+        configure?.Invoke(host);
         var session = Start(host.Runtime, host, content);
         // As the game does: pictures load on demand, each frame those it shows for the first time.
         host.Preload(session.Loader.Assets.Sounds);

@@ -34,10 +34,12 @@ public class StartUpBenchmarks
         _pngs = FirstFramePictures.Export();
     }
 
+    // The game's own caches go (art, content, start-up profile); the GL driver's shader cache beside them stays, as it
+    // does for every program on the machine, the bare one included.
     [IterationSetup(Target = nameof(GameCold))]
     public void EmptyColdCache()
     {
-        var cold = Path.Combine(BenchPaths.Scratch, "cold-cache");
+        var cold = Path.Combine(BenchPaths.Scratch, "cold-cache", "DressUp");
         if (Directory.Exists(cold))
             Directory.Delete(cold, true);
     }

@@ -321,6 +321,8 @@ public sealed class DesktopHost : IDisposable
         // Pictures shown for the first time are loaded now, before the frame is drawn, so none shows blank.
         if (_sprites.LoadMissing())
             fingerprint = Fingerprint();
+        // Those a scroll shows next load on workers meanwhile, after all that is asked for.
+        _sprites.Prefetch(_painter.List.Ahead);
         var redraw = _pump.NeedsRedraw || !_anyShown || fingerprint != _shown;
         if (!redraw && !_capture.HasRequests)
         {

@@ -22,6 +22,9 @@ internal sealed class ScenePainter(Runtime runtime, SpriteTextures sprites, Labe
     /// <summary>Lays out and culls the current scene state; call once per frame before painting.</summary>
     public DrawList Build() => _drawer.Build();
 
+    /// <summary>The list of the last <see cref="Build"/>.</summary>
+    public DrawList List => _drawer.List;
+
     /// <summary>Draws the list of the last <see cref="Build"/>.</summary>
     public void Paint(QuadBatch target)
     {

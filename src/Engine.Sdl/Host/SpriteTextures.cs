@@ -45,6 +45,10 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     private readonly PixelBuffers _buffers = new();
     // Background versions asked for beyond the InFlight being made; started as those are taken up.
     private readonly Queue<(Sprite Sprite, int Step)> _waiting = new();
+    // Pictures likely to be asked for soon; loaded only when nothing asked for is waiting.
+    private readonly Queue<(Sprite Sprite, int Step)> _likely = new();
+    private int _loadedBeforeFrame;
+    private int _fetchedAhead;
     private int _running;
     private long _bytes;
     private long _frame;
@@ -174,6 +178,12 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
             }
             _running--;
         }
+        StartWaiting();
+    }
+
+    // Starts what waits, as far as the slots go: what was asked for first, then what is likely.
+    private void StartWaiting()
+    {
         while (_running < InFlight && _waiting.TryDequeue(out var next))
         {
             if (Outdated(next.Sprite, next.Step))
@@ -181,7 +191,43 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
             else
                 Start(next.Sprite, next.Step);
         }
+        while (_running < InFlight && _waiting.Count == 0 && _likely.TryDequeue(out var likely))
+        {
+            if (_versions.ContainsKey(likely.Sprite))
+            {
+                _inFlight.Remove(likely);
+                continue;
+            }
+            _fetchedAhead++;
+            Start(likely.Sprite, likely.Step);
+        }
     }
+
+    /// <summary>
+    /// Loads in the background, after everything asked for, the pictures of <paramref name="likely"/> that have nothing
+    /// at hand: what a scroll or the next frames will probably show, so the frame that shows them need not wait.
+    /// </summary>
+    public void Prefetch(ReadOnlySpan<DrawListScale> likely)
+    {
+        if (!PrefetchEnabled)
+            return;
+        foreach (var l in likely)
+        {
+            var key = (l.Sprite, StepFor(l.PixelScale));
+            if (l.Sprite.SourcePath != null && !_versions.ContainsKey(l.Sprite) && !_nothingToDraw.Contains(key) && _inFlight.Add(key))
+                _likely.Enqueue(key);
+        }
+        StartWaiting();
+    }
+
+    /// <summary>Whether <see cref="Prefetch"/> loads anything (off only to measure what it saves).</summary>
+    internal bool PrefetchEnabled { get; set; } = true;
+
+    /// <summary>Pictures a frame had to wait for, loaded in <see cref="LoadMissing"/>, since creation.</summary>
+    public int LoadedBeforeFrame => _loadedBeforeFrame;
+
+    /// <summary>Pictures loaded ahead by <see cref="Prefetch"/> since creation.</summary>
+    public int FetchedAhead => _fetchedAhead;
 
     private bool Outdated(Sprite sprite, int step) => _versions.ContainsKey(sprite) && !AskedLately(sprite, step);
 
@@ -229,7 +275,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
                 DropBlurrier(sprite, step);
             return true;
         }
-        var wanted = sprite.SourcePath != null && !_nothingToDraw.Contains((sprite, step)) && !_inFlight.Contains((sprite, step));
+        var wanted = sprite.SourcePath != null && !_nothingToDraw.Contains((sprite, step));
         if (TryNearest(sprite, step, out entry) || TryStandIn(sprite, step, out entry))
         {
             // Something stands in meanwhile: the version asked for is made in the background.
@@ -237,7 +283,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
                 RasterizeLater(sprite, step);
             return true;
         }
-        // Nothing at hand at all: the host loads it before the frame is drawn.
+        // Nothing at hand at all: the host loads it before the frame is drawn, even while it is being fetched ahead.
         if (wanted && _missingSet.Add((sprite, step)))
             _missing.Add((sprite, step));
         return false;
@@ -275,6 +321,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         var wanted = _missing.ToArray();
         _missing.Clear();
         _missingSet.Clear();
+        _loadedBeforeFrame += wanted.Length;
         // Read in parallel and uploaded as each comes, a few at a time, into buffers given back after each upload:
         // what the frame waits for is the reading, and the pixels held at once stay a few pictures' worth.
         using var slots = new SemaphoreSlim(InFlight);

@@ -46,4 +46,10 @@ internal struct FocusCollector(List<FocusTarget> targets, Canvas canvas) : IInte
         }
         return null;
     }
+
+    public readonly bool LooksAhead => false;
+
+    public readonly void Ahead(SceneObject o, RectF rect)
+    {
+    }
 }

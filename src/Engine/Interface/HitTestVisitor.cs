@@ -25,4 +25,10 @@ internal struct HitTestVisitor(Vector2 point, Canvas canvas, List<HitResult> res
                 result.Add(new HitResult(c, canvas));
         }
     }
+
+    public readonly bool LooksAhead => false;
+
+    public readonly void Ahead(SceneObject o, RectF rect)
+    {
+    }
 }

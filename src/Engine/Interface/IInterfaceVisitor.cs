@@ -14,4 +14,13 @@ internal interface IInterfaceVisitor
 
     /// <summary>Called for each shown object in drawing order, with its rectangle and the clip in effect (canvas units).</summary>
     void Visit(SceneObject o, RectF rect, RectF clip);
+
+    /// <summary>Whether the visitor wants <see cref="Ahead"/> calls for what a scroll view will show next.</summary>
+    bool LooksAhead { get; }
+
+    /// <summary>
+    /// Called for each shown object of the scroll-view children just past the viewport (within one viewport's length
+    /// along the scroll axis): what a scroll brings into view next.
+    /// </summary>
+    void Ahead(SceneObject o, RectF rect);
 }

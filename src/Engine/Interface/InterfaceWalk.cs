@@ -46,12 +46,15 @@ internal static class InterfaceWalk
             return;
         if (scroll != null && scroll.Content == o)
         {
-            var visible = scroll.ContentIndex.Query(o, rect, region, vertical: scroll.Vertical || !scroll.Horizontal);
+            var vertical = scroll.Vertical || !scroll.Horizontal;
+            var visible = scroll.ContentIndex.Query(o, rect, region, vertical);
             foreach (var i in visible)
             {
                 var child = children[i];
                 Walk(child, scroll.ContentIndex.RectOf(i, rect), childClip, scroll, ref visitor);
             }
+            if (visitor.LooksAhead)
+                WalkAhead(o, rect, region, scroll, vertical, ref visitor);
             return;
         }
         for (var i = 0; i < children.Count; i++)
@@ -59,6 +62,35 @@ internal static class InterfaceWalk
             var child = children[i];
             if (child.IsAlive && child.IsShownSelf)
                 Walk(child, InterfaceLayout.Place(child, rect), childClip, scroll, ref visitor);
+        }
+    }
+
+    // The children of a scroll view's content within one region's length past either end of the region, not in it.
+    private static void WalkAhead<TVisitor>(SceneObject content, RectF rect, RectF region, ScrollView scroll, bool vertical, ref TVisitor visitor)
+        where TVisitor : struct, IInterfaceVisitor
+    {
+        var ahead = vertical
+            ? new RectF(region.X, region.Y - region.Height, region.Width, region.Height * 3)
+            : new RectF(region.X - region.Width, region.Y, region.Width * 3, region.Height);
+        var children = content.Children;
+        foreach (var i in scroll.ContentIndex.Query(content, rect, ahead, vertical))
+        {
+            var childRect = scroll.ContentIndex.RectOf(i, rect);
+            if (!childRect.Overlaps(region))
+                Ahead(children[i], childRect, ref visitor);
+        }
+    }
+
+    private static void Ahead<TVisitor>(SceneObject o, RectF rect, ref TVisitor visitor)
+        where TVisitor : struct, IInterfaceVisitor
+    {
+        visitor.Ahead(o, rect);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.IsAlive && child.IsShownSelf)
+                Ahead(child, InterfaceLayout.Place(child, rect), ref visitor);
         }
     }
 }

@@ -14,6 +14,8 @@ public sealed class DrawList
     private long[] _spriteKeys = new long[64];
     private DrawListWidget[] _widgets = new DrawListWidget[256];
     private DrawListScale[] _scales = new DrawListScale[64];
+    private DrawListScale[] _ahead = new DrawListScale[64];
+    private int _aheadCount;
     private int _spriteCount;
     private int _widgetCount;
     private int _scaleCount;
@@ -35,6 +37,12 @@ public sealed class DrawList
     /// <summary>Each sprite drawn this frame once, with the largest pixel scale it is drawn at.</summary>
     public ReadOnlySpan<DrawListScale> Scales => _scales.AsSpan(0, _scaleCount);
 
+    /// <summary>
+    /// Pictures not drawn this frame that a scroll brings into view next (the lists' items just past their ends), with
+    /// the pixel scale they would be drawn at: worth loading before they are needed.
+    /// </summary>
+    public ReadOnlySpan<DrawListScale> Ahead => _ahead.AsSpan(0, _aheadCount);
+
     /// <summary>The largest pixel scale <paramref name="sprite"/> is drawn at this frame; 0 when it is not drawn.</summary>
     public float LargestScale(Sprite sprite) => _scaleIndex.TryGetValue(sprite, out var i) ? _scales[i].PixelScale : 0f;
 
@@ -43,7 +51,8 @@ public sealed class DrawList
         Array.Clear(_sprites, 0, _spriteCount);
         Array.Clear(_widgets, 0, _widgetCount);
         Array.Clear(_scales, 0, _scaleCount);
-        _spriteCount = _widgetCount = _scaleCount = 0;
+        Array.Clear(_ahead, 0, _aheadCount);
+        _spriteCount = _widgetCount = _scaleCount = _aheadCount = 0;
         _scaleIndex.Clear();
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
@@ -83,6 +92,13 @@ public sealed class DrawList
             Array.Resize(ref _scales, _scales.Length * 2);
         _scaleIndex[sprite] = _scaleCount;
         _scales[_scaleCount++] = new DrawListScale(sprite, pixelScale);
+    }
+
+    internal void NoteAhead(Sprite sprite, float pixelScale)
+    {
+        if (_aheadCount == _ahead.Length)
+            Array.Resize(ref _ahead, _ahead.Length * 2);
+        _ahead[_aheadCount++] = new DrawListScale(sprite, pixelScale);
     }
 
     /// <summary>The screen rectangle, for culling.</summary>

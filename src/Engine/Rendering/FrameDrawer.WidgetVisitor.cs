@@ -73,6 +73,25 @@ public sealed partial class FrameDrawer
                 list.AddWidget(new DrawListWidget { Kind = DrawListWidgetKind.Image, Source = button, Rect = bar, Clip = clip, Color = ringColor });
         }
 
+        public bool LooksAhead => true;
+
+        public void Ahead(SceneObject o, RectF rect)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                // At the scale the painter will ask for: a nine-slice's borders, else the whole picture's.
+                if (components[i] is Image { IsAlive: true, Enabled: true, Sprite: { Width: > 0, Height: > 0 } sprite } image && image.Color.A > 0)
+                    list.NoteAhead(sprite, image.SliceBorders != default ? image.SliceScale * scale : PixelScale(image, sprite, ToScreen(rect)));
+            }
+        }
+
+        private float PixelScale(Image image, Sprite sprite, RectF rect)
+        {
+            var pixelScale = MathF.Max(rect.Width / sprite.Width, rect.Height / sprite.Height);
+            return image.SliceBorders != default ? MathF.Max(pixelScale, image.SliceScale * scale) : pixelScale;
+        }
+
         private void AddImage(Image image, Button? button, RectF rect, RectF clip)
         {
             var color = image.Color;
@@ -96,10 +115,7 @@ public sealed partial class FrameDrawer
             });
             if (sprite == null || sprite.Width <= 0 || sprite.Height <= 0)
                 return;
-            var pixelScale = MathF.Max(rect.Width / sprite.Width, rect.Height / sprite.Height);
-            if (image.SliceBorders != default)
-                pixelScale = MathF.Max(pixelScale, borderScale);
-            list.NoteScale(sprite, pixelScale);
+            list.NoteScale(sprite, PixelScale(image, sprite, rect));
         }
 
         private RectF ToScreen(RectF r) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);

@@ -21,12 +21,19 @@ public sealed class StringTables
 
     private readonly Dictionary<string, IReadOnlyDictionary<string, string>> _tables = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
-    private readonly Log? _log;
+    private Log? _log;
     private string _language = BaseLanguage;
 
     /// <summary>Makes an empty set of tables; <paramref name="log"/> hears of missing keys.</summary>
     public StringTables(Log? log = null)
     {
+        _log = log;
+    }
+
+    /// <summary>Sends the reports of missing texts to <paramref name="log"/> from now on (tables read on a worker with a log of their own).</summary>
+    public void LogTo(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
         _log = log;
     }
 

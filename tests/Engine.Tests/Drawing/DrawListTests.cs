@@ -267,6 +267,27 @@ public sealed class DrawListTests : IDisposable
         Assert.All(rows, w => Assert.Equal(new RectF(240, 760, 600, 400), w.Clip));
     }
 
+    [Fact]
+    public void The_pictures_a_scroll_shows_next_are_listed_ahead_at_the_scale_they_will_be_drawn()
+    {
+        var sv = _ui.VerticalList(new Vector2(600, 400), items: 1000, rowHeight: 100);
+        var content = sv.Content!;
+        for (var i = 0; i < content.Children.Count; i++)
+            content.GetChild(i).GetComponent<Image>()!.Sprite = new Sprite($"icon{i}", 300, 50);
+        sv.VerticalNormalizedPosition = 1 - 1000f / (100_000 - 400);
+
+        var list = Build();
+        var ahead = list.Ahead.ToArray();
+        var names = ahead.Select(a => a.Sprite.Name).ToArray();
+
+        // Rows 10..13 show; up to a view's length on either side comes next, nothing drawn and nothing farther.
+        Assert.Superset(new HashSet<string> { "icon6", "icon7", "icon8", "icon9", "icon14", "icon15", "icon16", "icon17" }, names.ToHashSet());
+        Assert.DoesNotContain(names, n => n is "icon10" or "icon11" or "icon12" or "icon13");
+        Assert.All(ahead, a => Assert.InRange(int.Parse(a.Sprite.Name[4..], System.Globalization.CultureInfo.InvariantCulture), 5, 18));
+        var drawn = list.LargestScale(content.GetChild(10).GetComponent<Image>()!.Sprite!);
+        Assert.All(ahead, a => Assert.Equal(drawn, a.PixelScale));
+    }
+
     /// <summary>A change to a scrolled list's content, given the content and an extra row hidden last in child order.</summary>
     private sealed record ContentChange(string Name, Action<SceneObject, SceneObject> Make, string[] Expected)
     {

@@ -34,6 +34,24 @@ public sealed class StringTablesTests : IDisposable
     }
 
     [Fact]
+    public void Tables_read_with_a_log_of_their_own_report_missing_texts_to_the_log_they_are_given()
+    {
+        var reading = new MemoryLogSink();
+        var readLog = new Log();
+        readLog.AddSink(reading);
+        File.WriteAllText(Path.Combine(_folder.Path, "zh.yaml"), "a: 甲\n- b\n");
+        File.WriteAllText(Path.Combine(_folder.Path, "en.yaml"), "a: A\n");
+        var tables = StringTables.Load(_folder.Path, readLog);
+
+        tables.LogTo(_log);
+        tables.Language = "en";
+        _ = tables["b"];
+
+        Assert.Equal(2, reading.Errors.Count());
+        Assert.Contains("'b'", Assert.Single(_lines.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Placeholders_are_filled_by_name_and_unknown_ones_stay()
     {
         var tables = Load(("zh.yaml", "saved: \"在 '{album}' 中 {x}\"\n"));
