@@ -587,6 +587,7 @@ def build_ui():
     put("panel_light", ui.panel("#fffaf3", col("pink")), "Panel (light)", {"left": 64, "top": 64, "right": 64, "bottom": 64})
     put("panel_lilac", ui.panel(light(col("lavender"), 0.55), col("purple")), "Panel (lilac)", {"left": 64, "top": 64, "right": 64, "bottom": 64})
     put("popup_frame", ui.popup(), "Popup window frame", {"left": 90, "top": 120, "right": 90, "bottom": 90})
+    put("focus_ring", ui.focus_ring(), "Focus ring (round buttons)")
     put("btn_yes", ui.round_button(col("green"), ui.sym_check), "Yes")
     put("btn_no", ui.round_button(col("red"), ui.sym_cross), "No")
     put("btn_close", ui.round_button(col("rose"), ui.sym_close), "Close")

@@ -67,6 +67,13 @@ def popup():
     return sv
 
 
+def focus_ring():
+    """The keyboard's focus ring around a round button: a white outline, tinted with the ring colour when drawn."""
+    sv = Svg(200, 200)
+    sv.circle(100, 100, 95, "none", "#ffffff", 10)
+    return sv
+
+
 def round_button(color, draw_symbol):
     sv = Svg(200, 200)
     sv.circle(100, 108, 86, shadow(color, 0.4), None)

@@ -18,7 +18,7 @@ def colour_controls(g, dolls, bottom):
             "id": "swatch%d" % i,
             "position": [64 + STEP * column, -142 - STEP * row],
             "components": [g.widget((72, 72), (0, 1), (0.5, 0.5)), g.image(g.ui("swatch"), preserve=True),
-                           g.button([g.press(picker, "OnSwatchPressed", "Integer", IntegerArgument=i)])],
+                           g.round_press([g.press(picker, "OnSwatchPressed", "Integer", IntegerArgument=i)])],
             "children": [{"name": "Current",
                           "components": [g.widget((88, 88)), g.image(g.ui("swatch_mark"), hit=False, preserve=True)]}],
         })
@@ -37,8 +37,9 @@ def colour_controls(g, dolls, bottom):
         "id": "panelSwatches",
         "shown": False,
         "position": [8, bottom],
+        # Four rows of swatches tall; the picker shortens it to the rows a palette fills, its top staying put.
         # Escape closes the row, as it does every panel, before the back key asks to quit.
-        "components": [g.widget((712, 452), (0, 0), (0, 0)), g.image(g.ui("panel_swatches"), slices=g.SLICES, color="#fffffff2"),
+        "components": [g.widget((712, 452), (0, 0), (0, 0)), g.image(g.ui("panel_swatches"), slices=g.SLICES),
                        {"DialogKeys": {"cancel": g.ref("btnCloseSwatches", "Button")}}],
         "children": tabs + swatches + [
             g.round_button("BtnCloseSwatches", g.ui("btn_close"), (-56, -56), [g.press(picker, "OnBtnCloseSwatchesPressed")], size=84, anchor=(1, 1),

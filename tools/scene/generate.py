@@ -279,11 +279,18 @@ SLICES = next(e["nineSlice"] for e in MANIFEST if e["id"] == "panel_light")
 POPUP_SLICES = next(e["nineSlice"] for e in MANIFEST if e["id"] == "popup_frame")
 
 
+def round_press(presses):
+    """A round button's Button: its focus ring is a circle."""
+    b = button(presses)
+    b["Button"]["FocusRing"] = ui("focus_ring")
+    return b
+
+
 def round_button(name, sprite, position, presses, size=130, anchor=(0.5, 0.5), caption=None, id_=None):
     o = {
         "name": name,
         "position": list(position),
-        "components": [widget((size, size), anchor, (0.5, 0.5)), image(sprite, preserve=True), button(presses)],
+        "components": [widget((size, size), anchor, (0.5, 0.5)), image(sprite, preserve=True), round_press(presses)],
     }
     if id_:
         o["id"] = id_
@@ -296,8 +303,8 @@ def backdrop():
     return {"name": "Backdrop", "components": [widget((10, 10), stretch="wh"), image(ui("panel_light"), color="#3a2446aa", slices=SLICES)]}
 
 
-def popup(name, id_, size, children, shown=False, title=None):
-    """A popup in the game's frame; `title` (a string key) is written on the frame's ribbon."""
+def popup(name, id_, size, children, shown=False, title=None, frame_id=None):
+    """A popup in the game's frame; `title` (a string key) is written on the frame's ribbon; `frame_id` names the frame."""
     if title:
         # The ribbon spans the middle three quarters of the frame's top 60 reference pixels; the title is centred on it.
         # Last, so a popup's message stays the first text found in it (the gallery popup writes its message there).
@@ -308,6 +315,8 @@ def popup(name, id_, size, children, shown=False, title=None):
         "components": [widget(size), image(ui("popup_frame"), slices=POPUP_SLICES, slice_scale=0.6)],
         "children": children,
     }
+    if frame_id:
+        panel["id"] = frame_id
     return {"name": name, "id": id_, "shown": shown, "components": [widget((10, 10), stretch="wh")], "children": [backdrop(), panel]}
 
 
@@ -351,7 +360,7 @@ def dressing_scene(groups, dolls):
             "components": [
                 widget((160, 160), (0, 0.5), (0.5, 0.5)),
                 image(ui("group_button")),
-                button([press(CONTROLLER, "OnItemGroupBtnPressed", "SceneObject", ObjectArgument=ref(f"btnItemGroup{i}"))]),
+                round_press([press(CONTROLLER, "OnItemGroupBtnPressed", "SceneObject", ObjectArgument=ref(f"btnItemGroup{i}"))]),
             ],
             "id": f"btnItemGroup{i}",
             "children": [{"name": "Icon", "components": [widget((118, 118)), image(ui("group_button"), hit=False, preserve=True)]}],

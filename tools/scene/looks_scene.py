@@ -40,7 +40,8 @@ def top_bar_components(g):
 
 
 def notice(g):
-    """One line for the player under the top bar; hidden until there is something to say."""
+    """One line for the player under the top bar, out of the way of My looks while it is open; hidden until there is
+    something to say."""
     strip = {
         "name": "Strip",
         "shown": False,
@@ -52,7 +53,7 @@ def notice(g):
         "name": "LookNotice",
         "id": "lookNotice",
         "position": [0, -190],
-        "components": [g.widget((900, 96), (0.5, 1), (0.5, 1)), {"NoticeLine": {"strip": g.ref("lookNoticeStrip"), "text": g.ref("lookNoticeText", "Label")}}],
+        "components": [g.widget((900, 96), (0.5, 1), (0.5, 1)), {"NoticeLine": {"strip": g.ref("lookNoticeStrip"), "text": g.ref("lookNoticeText", "Label"), "clearOf": g.ref("savedLooksFrame")}}],
         "children": [strip],
     }
 
@@ -97,18 +98,22 @@ def camera_components(g):
 
 
 def continue_card(g):
-    """Top left of the doll choice, shown when a look was kept: its picture and "continue"."""
+    """Top left of the doll choice, shown when a look was kept: its picture and "continue". In a landscape window it
+    grows with the doll cards."""
     keeper = g.ref("controller", "LookKeeper")
+    W = g.W
     return {
         "name": "BtnContinue",
         "id": "continueCard",
         "shown": False,
         "position": [140, -260],
-        "components": [g.widget((220, 320), (0, 1), (0.5, 0.5)), g.image(g.ui("doll_card")), g.button([g.press(keeper, "OnBtnContinuePressed")])],
+        "components": [g.widget((220, 320), (0, 1), (0.5, 0.5), wide=(W(220, 320), W(140, -260))), g.image(g.ui("doll_card")),
+                       g.button([g.press(keeper, "OnBtnContinuePressed")])],
         "children": [
             {"name": "Picture", "id": "continuePicture", "position": [0, 32],
-             "components": [g.widget((150, 200)), g.image(g.ui("look_slot_empty"), hit=False, preserve=True)]},
-            {"name": "Caption", "position": [0, -102], "components": [g.widget((200, 44)), g.label(None, 32, bold=True, key="continue.button")]},
+             "components": [g.widget((150, 200), wide=(W(150, 200), W(0, 32))), g.image(g.ui("look_slot_empty"), hit=False, preserve=True)]},
+            {"name": "Caption", "position": [0, -102],
+             "components": [g.widget((200, 44), wide=(W(200, 44), W(0, -102))), g.label(None, 32, bold=True, key="continue.button", wide_size=W(32))]},
         ],
     }
 
@@ -151,7 +156,7 @@ def saved_looks_panel(g):
         action("BtnLookRename", "btnLookRename", "btn_look_rename", "OnBtnRenamePressed", 110, "saved_looks.rename"),
         action("BtnLookDelete", "btnLookDelete", "btn_look_delete", "OnBtnDeletePressed", 330, "saved_looks.delete"),
         g.round_button("BtnLooksClose", g.ui("btn_close"), (-60, -70), [g.press(panel, "Close")], size=100, anchor=(1, 1)),
-    ], title="popup.saved_looks_title")
+    ], title="popup.saved_looks_title", frame_id="savedLooksFrame")
 
     question = g.popup("PopupLookQ", "lookQuestion", (760, 620), [
         {"name": "Question", "position": [0, 120], "components": [g.widget((660, 200)), g.label("", 44, bold=True)], "id": "lookQuestionText"},

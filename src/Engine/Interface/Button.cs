@@ -1,4 +1,5 @@
 using DressUp.Engine.Core;
+using DressUp.Engine.Rendering;
 using DressUp.Engine.Scene;
 
 namespace DressUp.Engine.Interface;
@@ -26,6 +27,12 @@ public sealed class Button : Component
 
     /// <summary>Tint of the button's image while it cannot be pressed.</summary>
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.75f);
+
+    /// <summary>
+    /// The picture of the focus ring, for a button that is not a rectangle (a round one): drawn in the ring's colour
+    /// over the button's rectangle and the ring's width around it. Null draws a rectangle just outside the button.
+    /// </summary>
+    public Sprite? FocusRing { get; set; }
 
     /// <summary>Tint of the button's image while a press is held on it.</summary>
     public Color HeldTint { get; set; } = new(0.85f, 0.85f, 0.85f, 1f);

@@ -28,6 +28,12 @@ public sealed class FocusNavigator
     /// <summary>The ring's colour.</summary>
     public Color RingColor { get; set; } = new(0.96f, 0.42f, 0.62f, 1);
 
+    /// <summary>The gap between a button and its ring, in reference units.</summary>
+    public const float RingGap = 6;
+
+    /// <summary>The ring's width, in reference units.</summary>
+    public const float RingWidth = 8;
+
     /// <summary>The buttons the focus can reach now, in reading order.</summary>
     public IReadOnlyList<FocusTarget> Targets()
     {
@@ -246,12 +252,13 @@ public sealed class FocusNavigator
 
     private static Vector2 Screen(in FocusTarget t) => t.Rect.Center * t.Canvas.ScaleFactor;
 
-    // A list scrolls so the focused button is wholly inside its view.
+    // A list scrolls so the focused button and its ring are wholly inside its view.
     private static void Reveal(in FocusTarget t)
     {
         if (t.List is not { } list || InterfaceLayout.RectOf(list.Viewport ?? list.Owner) is not { } view)
             return;
-        var r = t.Rect;
+        const float margin = RingGap + RingWidth;
+        var r = RectF.FromMinMax(t.Rect.X - margin, t.Rect.Y - margin, t.Rect.XMax + margin, t.Rect.YMax + margin);
         var delta = Vector2.Zero;
         if (r.XMax > view.XMax)
             delta.X = view.XMax - r.XMax;

@@ -58,12 +58,22 @@ public sealed partial class FrameDrawer
                 AddRing(button, screenRect, screenClip);
         }
 
-        // The focus ring: four bars just outside the button, over what the button draws.
+        // The focus ring, over what the button draws, just outside the button: its own picture around a round button,
+        // else four bars.
         private void AddRing(Button button, RectF r, RectF clip)
         {
-            var t = MathF.Max(3, 8 * scale);
-            var g = MathF.Max(2, 6 * scale);
+            var t = MathF.Max(3, FocusNavigator.RingWidth * scale);
+            var g = MathF.Max(2, FocusNavigator.RingGap * scale);
             var o = RectF.FromMinMax(r.X - g - t, r.Y - g - t, r.XMax + g + t, r.YMax + g + t);
+            if (button.FocusRing is { Width: > 0, Height: > 0 } ring)
+            {
+                list.AddWidget(new DrawListWidget
+                {
+                    Kind = DrawListWidgetKind.Image, Source = button, Rect = o, Clip = clip, Color = ringColor, Sprite = ring, PreserveAspect = true,
+                });
+                list.NoteScale(ring, MathF.Max(o.Width / ring.Width, o.Height / ring.Height));
+                return;
+            }
             Span<RectF> bars =
             [
                 new(o.X, o.YMax - t, o.Width, t), new(o.X, o.Y, o.Width, t),

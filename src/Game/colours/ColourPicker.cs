@@ -1,3 +1,4 @@
+using System.Numerics;
 using DressUp.Engine.Core;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Rendering;
@@ -58,6 +59,8 @@ public class ColourPicker : CheckedBehaviour
     private Doll? seenDoll;
     private bool subscribed;
     private int seenVersion;
+    private float? fullHeight;
+    private Vector3? home;
 
     /// <summary>Whether the row is open, and for what.</summary>
     internal bool IsOpen => panelSwatches is { IsAlive: true, IsShownSelf: true };
@@ -270,6 +273,22 @@ public class ColourPicker : CheckedBehaviour
             if (swatch.Children.Count > 0)
                 swatch.GetChild(0).SetShown(colour.Name == current);
         }
+        FitToRows();
+    }
+
+    // The row is as tall as the rows of swatches showing, so that no empty lower half hides (or half shows) the
+    // camera and dice under it. The swatches hang from its top, which stays where it is.
+    private void FitToRows()
+    {
+        if (panelSwatches?.GetComponent<Widget>() is not { } panel)
+            return;
+        fullHeight ??= panel.Height;
+        home ??= panelSwatches.LocalPosition;
+        float Depth(bool onlyShown) => swatches.Where(o => o is { IsAlive: true } && (!onlyShown || o.IsShownSelf)).Select(o => -o!.LocalPosition.Y).DefaultIfEmpty(0).Max();
+        var shown = Depth(onlyShown: true);
+        var spare = shown > 0 ? Depth(onlyShown: false) - shown : 0;
+        panel.Height = fullHeight.Value - spare;
+        panelSwatches.LocalPosition = home.Value + new Vector3(0, spare * (1 - panel.Pivot.Y), 0);
     }
 
     private void RefreshButtons()

@@ -52,7 +52,7 @@ public sealed class ExportDialog
         Stretch(shade);
         var panel = Box(_root, "Panel", new Vector2(900, 1320), Vector2.Zero, _frame, frame?.Color ?? Color.White);
         // In the frame's ribbon, which the scene's own popup leaves empty.
-        Text(panel, "Title", "export.title", new Vector2(560, 80), new Vector2(0, 628), 46, bold: true).Color = Color.White;
+        Text(panel, "Title", "export.title", new Vector2(560, 54), new Vector2(0, 630), 38, bold: true).Color = Color.White;
 
         Row(panel, 390, "export.framing", [("framing.screen", "export.framing_screen"), ("framing.doll", "export.framing_doll")]);
         Row(panel, 230, "export.background", [("background.scene", "export.background_scene"), ("background.none", "export.background_none")]);
@@ -199,8 +199,9 @@ public sealed class ExportDialog
 
     private void Row(SceneObject panel, float y, string title, (string Option, string? Key)[] options)
     {
-        // The title column holds "Background" at full size; the options fill the rest of the row.
-        Text(panel, "Row " + title, title, new Vector2(260, 100), new Vector2(-300, y), 44, bold: true);
+        // The title column holds "Background" at full size; the options fill the rest of the row. Sizes as in the
+        // settings window's rows: titles 40, captions 36.
+        Text(panel, "Row " + title, title, new Vector2(260, 100), new Vector2(-300, y), 40, bold: true);
         var width = options.Length == 2 ? 270f : 170f;
         var step = width + 20;
         var x0 = -150 + width / 2;
@@ -208,7 +209,7 @@ public sealed class ExportDialog
         {
             var (option, key) = options[i];
             var o = Box(panel, option, new Vector2(width, 100), new Vector2(x0 + i * step, y), _button, Color.White);
-            var caption = Text(o, "Caption", key, Vector2.Zero, Vector2.Zero, 40, bold: true);
+            var caption = Text(o, "Caption", key, Vector2.Zero, Vector2.Zero, 36, bold: true);
             Caption(caption.Owner);
             if (key == null)
                 caption.Text = option.StartsWith("scale.", StringComparison.Ordinal) ? option["scale.".Length..] + "x" : option["format.".Length..].ToUpperInvariant();

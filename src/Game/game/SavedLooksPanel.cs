@@ -10,9 +10,9 @@ using DressUp.looks;
 namespace DressUp.game;
 
 /// <summary>
-/// "My looks": the saved places, each with a picture drawn from its look and its name. Choose a place, then save
-/// the look being worn into it (asking before one is replaced), put its look on (one undo step), rename it or
-/// delete it (asking first). Escape closes the panel before anything else sees it, Enter puts the chosen look on,
+/// "My looks": the saved places, each with a picture drawn from its look and its name. Save puts the look being
+/// worn into the next empty place, or into a place the player chose (asking before one is replaced); the chosen
+/// place's look can be put on (one undo step), renamed or deleted (asking first). Escape closes the panel before anything else sees it, Enter puts the chosen look on,
 /// and the wheel scrolls the places.
 /// </summary>
 public class SavedLooksPanel : CheckedBehaviour
@@ -49,6 +49,8 @@ public class SavedLooksPanel : CheckedBehaviour
 
     private SavedLooks? store;
     private int chosen = -1;
+    // A place the player pressed, as against the one a save just filled: only a pressed place is saved over.
+    private bool pressed;
     private Action? onYes;
     private string typedName = string.Empty;
     private readonly Dictionary<int, Look> pictured = [];
@@ -89,10 +91,14 @@ public class SavedLooksPanel : CheckedBehaviour
     public void OnPlacePressed(int place)
     {
         chosen = place >= 0 && place < SavedLooks.Places ? place : -1;
+        pressed = chosen >= 0;
         Refresh();
     }
 
-    /// <summary>Saves the look being worn into the chosen place (the first empty one when none is chosen).</summary>
+    /// <summary>
+    /// Saves the look being worn into the place the player pressed, else into the first empty one; the place saved
+    /// into stays chosen (to rename or wear it), but the next save takes a new place again.
+    /// </summary>
     public void OnBtnSavePressed()
     {
         if (store == null || controller == null)
@@ -103,11 +109,13 @@ public class SavedLooksPanel : CheckedBehaviour
             controller.ShowLookNotice(Runtime.Strings["saved_looks.nothing_to_save"]);
             return;
         }
-        if (chosen < 0)
-            chosen = Enumerable.Range(0, SavedLooks.Places).FirstOrDefault(i => store[i] == null, -1);
-        if (chosen < 0)
+        var place = pressed ? chosen : Enumerable.Range(0, SavedLooks.Places).FirstOrDefault(i => store[i] == null, -1);
+        if (place < 0)
+        {
+            controller.ShowLookNotice(Runtime.Strings["saved_looks.all_taken"]);
             return;
-        var place = chosen;
+        }
+        chosen = place;
         if (store[place] is { } taken)
             Ask(Runtime.Strings.Format("saved_looks.replace_question", ("name", taken.Name)), () => SaveInto(place, taken.Name, look));
         else
@@ -219,7 +227,10 @@ public class SavedLooksPanel : CheckedBehaviour
         if (store == null || controller == null)
             return;
         if (store.Save(place, name, look))
+        {
+            pressed = false;
             controller.ShowLookNotice(Runtime.Strings.Format("saved_looks.saved", ("name", name)));
+        }
         else
             controller.ShowLookNotice(Runtime.Strings["saved_looks.save_failed"]);
         Refresh();

@@ -67,7 +67,7 @@ public sealed class JourneyTests(DisplayFixture fixture)
         again.ChooseDoll(1);
     }
 
-    // The dialog's confirm control is the phone's accent colour, the only one left bright under its backdrop.
+    // The dialog's confirm control is the game's round yes button, the only green left bright under its backdrop.
     private static PixelRect? FindConfirm(Player p, XwdImage s) =>
-        s.Find(Looks.PhoneAccent, 10, new PixelRect(0, 0, s.Width, s.Height)) is { Width: > 60, Height: > 30 } box ? box : null;
+        s.Find(Looks.YesGreen, 16, new PixelRect(0, 0, s.Width, s.Height)) is { Width: > 50, Height: > 50 } box ? box : null;
 }

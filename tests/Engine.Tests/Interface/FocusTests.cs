@@ -107,6 +107,10 @@ public sealed class FocusTests : IDisposable
         var view = InterfaceLayout.RectOf(list.Owner)!.Value;
         var item = InterfaceLayout.RectOf(Focus.Focused!.Owner)!.Value;
         Assert.True(item.Y >= view.Y - 0.01f && item.YMax <= view.YMax + 0.01f, $"{item} is inside {view}");
+        // and so is its ring, along the list: no bar is cut by the list's edge it scrolled towards
+        var bars = FrameDrawer.For(_ui.Runtime).Build().Widgets.ToArray().Where(w => w.Source == Focus.Focused).ToArray();
+        Assert.Equal(4, bars.Length);
+        Assert.All(bars, b => Assert.True(b.Rect.Y >= b.Clip.Y - 0.01f && b.Rect.YMax <= b.Clip.YMax + 0.01f, $"{b.Rect} in {b.Clip}"));
         Key(Engine.Input.Key.Right);
         Assert.Equal("beside", Focused);
         Key(Engine.Input.Key.Left);
@@ -124,5 +128,25 @@ public sealed class FocusTests : IDisposable
         Assert.Equal(4, Bars());
         _ui.Host.Click(new Vector2(5, 5));
         Assert.Equal(0, Bars());
+    }
+
+    // A round button names its ring's picture: the ring is that picture, centred on the button and around it, in the
+    // ring's colour; no bars.
+    [Fact]
+    public void A_round_button_gets_its_own_ring_picture_around_it()
+    {
+        var button = Add("round", 0, 0);
+        var ring = new Sprite("ring", 200, 200);
+        button.FocusRing = ring;
+        var drawer = FrameDrawer.For(_ui.Runtime);
+        Key(Engine.Input.Key.Tab);
+        var drawn = drawer.Build().Widgets.ToArray().Where(w => w.Source is Button).ToArray();
+        var only = Assert.Single(drawn);
+        Assert.Same(ring, only.Sprite);
+        Assert.Equal(Focus.RingColor, only.Color);
+        var face = drawer.Build().Widgets.ToArray().Single(w => w.Source is Image image && image.Owner == button.Owner).Rect;
+        Assert.Equal(face.Center, only.Rect.Center);
+        Assert.Equal(face, face.Intersect(only.Rect));
+        Assert.True(only.Rect.Width > face.Width && only.Rect.Height > face.Height);
     }
 }

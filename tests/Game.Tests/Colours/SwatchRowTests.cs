@@ -1,4 +1,5 @@
 using DressUp.colours;
+using DressUp.Engine.Core;
 using DressUp.Engine.Input;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Rendering;
@@ -67,6 +68,34 @@ public sealed class SwatchRowTests : IDisposable
         _content.Host.KeyPress(Key.Escape);
         _content.Host.RunFrames(2);
         Assert.False(Picker.IsOpen);
+    }
+
+    // The row is as tall as the rows its palette fills, its top where it was: the hair's two rows leave no empty lower
+    // half for the camera button to show through, the dress's four fill it, and its swatches and close button stay
+    // inside it.
+    [Fact]
+    public void The_row_is_as_tall_as_its_swatches()
+    {
+        RectF Rect(string name) => InterfaceLayout.RectOf(Find(name))!.Value;
+        void AllInside()
+        {
+            var row = Rect("PanelSwatches");
+            var inside = Enumerable.Range(0, 32).Select(i => "Swatch" + i).Where(n => Find(n).IsShownSelf).Append("BtnCloseSwatches").ToList();
+            Assert.All(inside, n => Assert.Equal(Rect(n), Rect(n).Intersect(row)));
+            var lowest = inside.Min(n => Rect(n).Y);
+            Assert.InRange(lowest - row.Y, 1, 60);
+        }
+        Press("BtnPalette");
+        Assert.True(Enumerable.Range(0, 32).Count(i => Find("Swatch" + i).IsShownSelf) <= 16);
+        AllInside();
+        var hairRow = Rect("PanelSwatches");
+        Press("BtnPalette");
+
+        OpenGroupAndPress("dresses", "dress_party_pink");
+        Press("BtnPalette");
+        AllInside();
+        Assert.Equal(hairRow.YMax, Rect("PanelSwatches").YMax);
+        Assert.True(Rect("PanelSwatches").Height > hairRow.Height);
     }
 
     [Fact]

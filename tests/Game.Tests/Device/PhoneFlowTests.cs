@@ -1,9 +1,14 @@
 using System.Numerics;
 using Ad;
 using DressUp.Device;
+using DressUp.Engine.Content;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Platform;
+using DressUp.Engine.Scene;
+using DressUp.Game.Tests.Content;
 using DressUp.Game.Tests.Sdk;
+using DressUp.game;
+using DressUp.Imaging;
 using DressUp.sdk;
 
 namespace DressUp.Game.Tests.Device;
@@ -227,6 +232,43 @@ public sealed class PhoneFlowTests
         else
             dialog.Cancel();
 
+        Assert.Equal(quits, bed.Runtime.QuitRequested);
+        Assert.Empty(bed.Screen.Overlays);
+    }
+
+    // With the game's content at hand the question wears the game's own popup: the reset question's frame, its title
+    // on the ribbon at the same height, the yes and no buttons' pictures; a click on either answers.
+    [Theory]
+    [InlineData("ok", true)]
+    [InlineData("cancel", false)]
+    public void The_exit_question_is_drawn_as_the_games_questions_and_answers_a_click(string button, bool quits)
+    {
+        using var bed = new PhoneBed();
+        bed.Runtime.Screen.Width = 540;
+        bed.Runtime.Screen.Height = 960;
+        var loader = new ContentLoader(ShippedContent.Folder, SkiaImaging.Shared);
+        loader.RegisterAssembly(typeof(GameDressUp).Assembly);
+        bed.Runtime.Scenes.Source = loader;
+        bed.Runtime.Scenes.Load("dressup");
+        bed.Host.RunFrames();
+        var reset = bed.Runtime.Scenes.AllObjects().First(o => o.Name == "PopupResetQ").FindChild("Panel")!;
+        reset.Parent!.Show();
+
+        ZOQSDKInterface.Instance.SDKExit();
+        bed.Host.RunFrames();
+        var card = bed.Screen.FindDialog("确定要退出吗？")!.Owner.FindChild("dialog")!;
+        static Image Face(SceneObject o) => o.GetComponent<Image>()!;
+        Assert.Equal(Face(reset).Sprite!.SourcePath, Face(card).Sprite!.SourcePath);
+        Assert.Equal((Face(reset).SliceBorders, Face(reset).SliceScale), (Face(card).SliceBorders, Face(card).SliceScale));
+        Assert.Equal(Face(reset.FindChild("BtnYes")!).Sprite!.SourcePath, Face(card.FindChild("ok")!).Sprite!.SourcePath);
+        Assert.Equal(Face(reset.FindChild("BtnNo")!).Sprite!.SourcePath, Face(card.FindChild("cancel")!).Sprite!.SourcePath);
+        static float BelowTop(SceneObject o, SceneObject frame) => InterfaceLayout.RectOf(frame)!.Value.YMax - InterfaceLayout.RectOf(o)!.Value.Center.Y;
+        var title = card.FindChild("Title")!;
+        Assert.Equal("DressUp", title.FindComponentInTree<Label>()!.Text);
+        Assert.Equal(BelowTop(reset.FindChild("Title")!, reset), BelowTop(title, card), 0.5);
+
+        var rect = card.FindChild(button)!.GetComponent<Widget>()!.ScreenRect!.Value;
+        bed.Host.Click(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
         Assert.Equal(quits, bed.Runtime.QuitRequested);
         Assert.Empty(bed.Screen.Overlays);
     }

@@ -3,6 +3,7 @@ using DressUp.Engine.Input;
 using DressUp.Engine.Interface;
 using DressUp.Engine.Platform;
 using DressUp.Engine.Rendering;
+using DressUp.Engine.Scene;
 using DressUp.export;
 using DressUp.game;
 using DressUp.Game.Tests.Looks;
@@ -119,6 +120,23 @@ public sealed class ExportTests : IDisposable
         Assert.True(dialog.Root.FindComponentsInTree<Button>().Single(b => b.Owner.Name == "BtnOpenFolder").Owner.IsShown);
         dialog.OpenFolder();
         Assert.Equal(["DressUp"], Gallery.FoldersShown);
+    }
+
+    // Its title is written on the ribbon as every popup of the scene writes its own: same size, same height below the
+    // frame's top.
+    [Fact]
+    public void The_title_sits_on_the_ribbon_as_the_other_popups_titles()
+    {
+        var dialog = OpenBySaveButton();
+        var scene = _bed.Host.Runtime.Scenes.AllObjects().First(o => o.Name == "PopupScreenshot").FindChild("Panel")!;
+        scene.Parent!.Show();
+        var own = dialog.Root.FindChild("Panel")!;
+        static (float Size, float BelowTop) Title(SceneObject panel)
+        {
+            var title = panel.FindChild("Title")!;
+            return (title.FindComponentInTree<Label>()!.FontSize, InterfaceLayout.RectOf(panel)!.Value.YMax - InterfaceLayout.RectOf(title)!.Value.Center.Y);
+        }
+        Assert.Equal(Title(scene), Title(own));
     }
 
     [Fact]

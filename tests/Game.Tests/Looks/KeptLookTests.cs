@@ -1,3 +1,4 @@
+using DressUp.Engine.Core;
 using DressUp.Engine.Interface;
 using DressUp.looks;
 
@@ -54,6 +55,28 @@ public sealed class KeptLookTests : IDisposable
         Assert.Equal(worn, bed.Keeper.Kept);
         Assert.True(bed.Keeper.continueCard!.IsShown);
         Assert.Equal(worn, KeptLook.In(_data.Path, bed.Host.Log).Read());
+    }
+
+    // In a landscape window the doll cards grow; "continue" grows with them and stays clear of the logo and the cards.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 800)]
+    [InlineData(1920, 1080)]
+    public void The_continue_card_keeps_its_size_beside_the_doll_cards(int width, int height)
+    {
+        using var bed = new LookBed(dataFolder: _data.Path);
+        bed.Host.Runtime.Screen.Width = width;
+        bed.Host.Runtime.Screen.Height = height;
+        bed.Host.RunFrames();
+        var objects = bed.Host.Runtime.Scenes.AllObjects().ToList();
+        RectF RectOf(Func<Engine.Scene.SceneObject, bool> which) => InterfaceLayout.RectOf(objects.First(which))!.Value;
+        var card = InterfaceLayout.RectOf(bed.Keeper.continueCard!)!.Value;
+        var doll = RectOf(o => o.Name.StartsWith("BtnDoll_", StringComparison.Ordinal));
+        Assert.Equal(220f / 320, card.Width / doll.Width, 0.01);
+        var screen = RectOf(o => o.Name == "PanelDollSelection");
+        Assert.Equal(card, card.Intersect(screen));
+        var others = objects.Where(o => o.Name.StartsWith("BtnDoll_", StringComparison.Ordinal) || o.Parent?.Name == "PanelDollSelection" && o.Name == "Logo");
+        Assert.All(others, o => Assert.False(card.Overlaps(InterfaceLayout.RectOf(o)!.Value), o.Name));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using DressUp.Engine.Input;
+using DressUp.Engine.Interface;
 using DressUp.looks;
 
 namespace DressUp.Game.Tests.Looks;
@@ -48,6 +49,7 @@ public sealed class SavedLooksPanelTests : IDisposable
         var first = panel.Store![0];
         bed.PressItem(bed.Controller.itemGroups[1]!.items[1]!);
 
+        panel.OnPlacePressed(0);
         panel.OnBtnSavePressed();
         Assert.True(panel.question!.IsShown);
         Assert.Equal("用现在的搭配替换“搭配 1”吗？", panel.questionText!.Text);
@@ -64,6 +66,73 @@ public sealed class SavedLooksPanelTests : IDisposable
         panel.OnQuestionA(true);
         Assert.Null(panel.Store[0]);
         Assert.False(File.Exists(panel.Store.PathOf(0)));
+    }
+
+    // A save fills the next empty place each time; the place just filled stays chosen to rename or wear, and only a
+    // place pressed again is saved over. With every place taken and none pressed, the player is told.
+    [Fact]
+    public void Each_save_takes_a_new_place_until_a_place_is_pressed()
+    {
+        using var bed = new LookBed(dataFolder: _data.Path);
+        bed.Start(0);
+        var panel = bed.Panel;
+        panel.Open();
+        panel.OnBtnSavePressed();
+        bed.PressItem(bed.Controller.itemGroups[1]!.items[1]!);
+        panel.OnBtnSavePressed();
+        Assert.False(panel.question!.IsShown);
+        Assert.Equal(["搭配 1", "搭配 2"], new[] { panel.Store![0]!.Name, panel.Store[1]!.Name });
+        Assert.Equal(bed.Current, panel.Store[1]!.Look);
+        Assert.Equal(1, panel.Chosen);
+        Assert.True(panel.renameButton!.Interactable);
+
+        panel.OnPlacePressed(0);
+        panel.OnBtnSavePressed();
+        Assert.True(panel.question.IsShown);
+        panel.OnQuestionA(true);
+        Assert.Equal(bed.Current, panel.Store[0]!.Look);
+        panel.OnBtnSavePressed();
+        Assert.False(panel.question.IsShown);
+        Assert.NotNull(panel.Store[2]);
+
+        for (var i = 3; i < SavedLooks.Places; i++)
+            panel.OnBtnSavePressed();
+        var names = Enumerable.Range(0, SavedLooks.Places).Select(i => panel.Store[i]!.Name).ToList();
+        panel.OnBtnSavePressed();
+        Assert.False(panel.question.IsShown);
+        Assert.Equal("没有空位：选一个来替换吧", bed.Controller.lookNotice!.Showing);
+        Assert.Equal(names, Enumerable.Range(0, SavedLooks.Places).Select(i => panel.Store[i]!.Name));
+    }
+
+    // The notice line sits under the top bar, where My looks has its title and close button: while the panel is open
+    // the line shows above it, and it is back in its place once the panel is closed.
+    [Fact]
+    public void The_notice_keeps_clear_of_the_open_panel()
+    {
+        using var bed = new LookBed(dataFolder: _data.Path);
+        bed.Start(0);
+        var notice = bed.Controller.lookNotice!;
+        var frame = InterfaceLayout.RectOf(notice.clearOf!)!.Value;
+        bed.Controller.ShowLookNotice("x");
+        var home = InterfaceLayout.RectOf(notice.strip!)!.Value;
+        Assert.True(home.Overlaps(frame));
+
+        var panel = bed.Panel;
+        panel.Open();
+        panel.OnBtnSavePressed();
+        bed.Host.RunFrames();
+        Assert.Equal("已保存到“搭配 1”", notice.Showing);
+        var shown = InterfaceLayout.RectOf(notice.strip!)!.Value;
+        Assert.False(shown.Overlaps(frame));
+        // above the panel: the band under it is where the phone's banner shows
+        Assert.True(shown.Y >= frame.YMax);
+        var screen = InterfaceLayout.RectOf(bed.Controller.canvas!)!.Value;
+        Assert.Equal(shown, shown.Intersect(screen));
+
+        panel.Close();
+        bed.Controller.ShowLookNotice("y");
+        bed.Host.RunFrames();
+        Assert.Equal(home, InterfaceLayout.RectOf(notice.strip!)!.Value);
     }
 
     [Fact]
