@@ -17,12 +17,15 @@ def _pill(g, name, id_, position, size, presses, text=None, key=None):
     }
 
 
+# The names' column holds the longest name ("Reduced motion") at the largest text size; the controls stand right of it.
+NAME_LEFT, NAME_WIDTH, CONTROLS_SHIFT = -466, 496, 60
+
+
 def _row(g, n, key, controls):
     """One line of the window: its name on the left, its controls on the right."""
     y = 270 - n * 125
-    return [{"name": "Name", "position": [-200, y], "components": [g.widget((320, 100)), g.label(None, 40, align="Left", bold=True, key=key)]}] + [
-        dict(c, position=[c["position"][0], y]) for c in controls
-    ]
+    name = {"name": "Name", "position": [NAME_LEFT + NAME_WIDTH / 2, y], "components": [g.widget((NAME_WIDTH, 100)), g.label(None, 40, align="Left", bold=True, key=key)]}
+    return [name] + [dict(c, position=[c["position"][0] + CONTROLS_SHIFT, y]) for c in controls]
 
 
 def _press(g, operation, kind="None", **arg):
@@ -62,7 +65,7 @@ def window(g):
         g.round_button("BtnCloseSettings", g.ui("btn_close"), (-60, -60), [_press(g, "Close")], size=100, anchor=(1, 1)),
     ]
     # the title on the frame's ribbon, like every popup of the game
-    popup = g.popup("SettingsWindow", "settingsPanel", (900, 1040), children, title="settings.title")
+    popup = g.popup("SettingsWindow", "settingsPanel", (1000, 1040), children, title="settings.title")
     popup["components"].append({"SettingsPanel": {
         "controller": g.CONTROLLER,
         "musicToggle": g.ref("settingsMusic"),

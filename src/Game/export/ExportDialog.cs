@@ -273,10 +273,14 @@ public sealed class ExportDialog
         w.StretchHeight = true;
     }
 
-    /// <summary>A caption fills its button but for a margin, so a long text shrinks before it touches the border.</summary>
+    /// <summary>
+    /// A caption fills its button but for a margin, on one line, so a long text shrinks before it touches the border
+    /// (a caption broken over two lines would depend on the window's size).
+    /// </summary>
     private static void Caption(SceneObject o)
     {
         Stretch(o);
         o.GetComponent<Widget>()!.Margins = new Vector4(14, 0, 14, 0);
+        o.GetComponent<Label>()!.Wrap = false;
     }
 }

@@ -38,6 +38,33 @@ public sealed class TextFitTests
         Assert.Empty(misfits.Distinct());
     }
 
+    // The settings rows' names grow with the text size the window offers; each keeps to its box on one line at the
+    // largest, so the names stay one size instead of the long ones shrinking.
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_settings_names_fit_their_column_at_every_text_size(string language)
+    {
+        using var content = new ShippedContent();
+        var runtime = content.Host.Runtime;
+        runtime.Strings.Language = language;
+        content.Host.RunFrames(2);
+        var window = runtime.Scenes.AllObjects().First(o => o.Name == "SettingsWindow");
+        window.Show();
+        var canvas = InterfaceLayout.CanvasOf(window)!;
+        var names = window.FindComponentsInTree<Label>(includeHidden: true).Where(l => l.Owner.Name == "Name").ToList();
+        Assert.Equal(6, names.Count);
+        foreach (var scale in new[] { 1f, 1.25f, 1.5f })
+        {
+            foreach (var name in names)
+            {
+                var text = runtime.Strings[name.TextKey];
+                var box = InterfaceLayout.ScreenRectOf(name.Owner)!.Value;
+                var width = (name.Bold ? Fonts.Value.Bold : Fonts.Value.Regular).Measure(text, MathF.Round(name.FontSize * canvas.ScaleFactor * scale)).Width;
+                Assert.True(width <= box.Width, $"{text} at {scale:P0}: {width:F0} wide in {box.Width:F0}");
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void Every_text_of_the_phones_own_screens_fits_its_box(string language)
