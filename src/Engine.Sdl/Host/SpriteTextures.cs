@@ -47,6 +47,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     private readonly Queue<(Sprite Sprite, int Step)> _waiting = new();
     // Pictures likely to be asked for soon; loaded only when nothing asked for is waiting.
     private readonly Queue<(Sprite Sprite, int Step)> _likely = new();
+    private readonly Stack<Loader> _loaders = new();
     private int _loadedBeforeFrame;
     private int _fetchedAhead;
     private int _running;
@@ -508,10 +509,30 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     private void Start(Sprite sprite, int step)
     {
         _running++;
-        _ = Task.Run(() =>
+        Loader loader;
+        lock (_loaders)
+            loader = _loaders.Count > 0 ? _loaders.Pop() : new Loader(this);
+        loader.Sprite = sprite;
+        loader.Step = step;
+        ThreadPool.UnsafeQueueUserWorkItem(loader, preferLocal: false);
+    }
+
+    // One of the InFlight loads on a worker, reused: starting one allocates nothing, so frames at rest that start
+    // the next likely pictures stay free of garbage.
+    private sealed class Loader(SpriteTextures owner) : IThreadPoolWorkItem
+    {
+        public Sprite? Sprite;
+        public int Step;
+
+        public void Execute()
         {
-            _ready.Enqueue((sprite, step, Load(sprite, step, _buffers)));
-            Arrived?.Invoke();
-        });
+            var (sprite, step) = (Sprite!, Step);
+            Sprite = null;
+            // Back in the pool before its picture is handed over, so the start that follows the hand-over finds it.
+            lock (owner._loaders)
+                owner._loaders.Push(this);
+            owner._ready.Enqueue((sprite, step, owner.Load(sprite, step, owner._buffers)));
+            owner.Arrived?.Invoke();
+        }
     }
 }

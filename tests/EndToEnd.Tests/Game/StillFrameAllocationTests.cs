@@ -32,19 +32,21 @@ public sealed class StillFrameAllocationTests(DisplayFixture fixture)
         host.Runtime.InputQueue.Push(new MouseButtonChanged(MouseButton.Left, false, at));
         Run(host, 3);
         Assert.False(choice.IsShown, "the doll is chosen");
-        // The glide to the doll ends and the sharper art it asks for arrives from the background meanwhile; a run
-        // in which a frame was drawn was not standing still, so it is run again.
+        // The glide to the doll ends, and the sharper art it asks for and the pictures fetched ahead arrive from the
+        // background meanwhile (taking them in allocates, drawn or not). A run that drew a frame or took in a picture
+        // was not standing still, so it is run again; a frame that allocates by itself fails every run.
+        long allocated = -1;
         for (var attempt = 0; attempt < 20; attempt++)
         {
             Thread.Sleep(200);
             Run(host, 200);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            if (Run(host, 200) > 0)
-                continue;
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            return;
+            var drawn = Run(host, 200);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (drawn == 0 && allocated == 0)
+                return;
         }
-        Assert.Fail("the dressing screen never stood still for 200 frames");
+        Assert.Fail($"200 frames of the dressing screen standing still never ran without allocating (last: {allocated} B)");
     }
 
     private static int Run(DesktopHost host, int frames)
