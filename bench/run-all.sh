@@ -4,6 +4,8 @@
 #
 #   bench/run-all.sh [OUT]      (OUT: folder for the logs and the summary, default $TMPDIR/dressup-bench/runs/<time>)
 #
+# The soak comes last and is the longest step; DRESSUP_BENCH_SOAK sets its number of presses (default 10000, 0 skips).
+#
 # The scratch folder $TMPDIR/dressup-bench (art caches, the ten-times wardrobe) is kept between runs; a run after the
 # content changed makes the larger wardrobe again and warms the caches, so it takes longer.
 set -eu
@@ -23,7 +25,7 @@ step() {
         echo "   FAILED, see $out/$name.log" | tee -a "$summary"
     fi
     # The figures: BenchmarkDotNet's table rows and the drivers' result lines.
-    grep -E '^\| |^idle CPU|^peak memory|^ten-times|^click to frame|^// [0-9]+ world quads' "$out/$name.log" | tee -a "$summary" || true
+    grep -E '^\| |^idle CPU|^peak memory|^ten-times|^click to frame|^// [0-9]+ world quads|^soak of|^within 10 %' "$out/$name.log" | tee -a "$summary" || true
     echo "   took $(($(date +%s) - start)) s, load after: $(cut -d' ' -f1-3 /proc/loadavg)" | tee -a "$summary"
 }
 
@@ -40,4 +42,7 @@ step frames bench --filter '*FrameBenchmarks*' --artifacts "$out/frames"
 # The larger wardrobe was made (or found up to date) by the steps before.
 export DRESSUP_BENCH_CONTENT="$tmp/dressup-bench/tenfold-content"
 step frames-tenfold bench --filter '*FrameBenchmarks*' --artifacts "$out/frames-tenfold"
+unset DRESSUP_BENCH_CONTENT
+soak=${DRESSUP_BENCH_SOAK:-10000}
+[ "$soak" = 0 ] || step soak bench soak "$soak"
 echo "summary: $summary"
