@@ -17,6 +17,7 @@ public sealed class AssetLibrary
     private readonly Dictionary<string, SoundClip> _sounds = new(StringComparer.Ordinal);
 
     private readonly IPictureRasterizer _pictures;
+    private readonly string _rootWithSeparator;
     private string? _sizesPath;
     private PictureSizeCache? _sizes;
 
@@ -26,6 +27,7 @@ public sealed class AssetLibrary
     {
         ArgumentNullException.ThrowIfNull(pictures);
         ContentRoot = Path.GetFullPath(contentRoot);
+        _rootWithSeparator = ContentRoot.EndsWith(Path.DirectorySeparatorChar) ? ContentRoot : ContentRoot + Path.DirectorySeparatorChar;
         _pictures = pictures;
     }
 
@@ -69,8 +71,7 @@ public sealed class AssetLibrary
         if (string.IsNullOrWhiteSpace(relativePath) || Path.IsPathRooted(relativePath))
             return null;
         var full = Path.GetFullPath(Path.Combine(ContentRoot, relativePath));
-        var root = ContentRoot.EndsWith(Path.DirectorySeparatorChar) ? ContentRoot : ContentRoot + Path.DirectorySeparatorChar;
-        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+        return full.StartsWith(_rootWithSeparator, StringComparison.Ordinal) ? full : null;
     }
 
     /// <summary>The sprite of an SVG or PNG file; null with the reason when the file is missing or unreadable.</summary>

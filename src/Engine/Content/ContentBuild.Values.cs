@@ -16,6 +16,9 @@ internal sealed partial class ContentBuild
 {
     private static readonly ConcurrentDictionary<Type, MemberInfo[]> PlainMembers = new();
 
+    // Names and values in the same order, as the enum lists them.
+    private static readonly ConcurrentDictionary<Type, (string[] Names, Array Values)> EnumNames = new();
+
     private object? ReadValue(YamlNode node, Type type, string subject, string file) =>
         TryRead(node, type, subject, file, out var value) ? value : null;
 
@@ -69,11 +72,11 @@ internal sealed partial class ContentBuild
         }
         if (type.IsEnum)
         {
-            if (!Scalar(node, file, subject, $"one of {string.Join(", ", Enum.GetNames(type))}", out var e))
-                return false;
-            var match = Enum.GetNames(type).FirstOrDefault(x => string.Equals(x, e.Trim(), StringComparison.OrdinalIgnoreCase));
-            if (match != null)
-                return Set(Enum.Parse(type, match), out value);
+            // The list of names is made only for a message: a wardrobe reads thousands of these.
+            if (node is not YamlScalarNode { Value: { } e })
+                return Fail(node, file, subject, $"expected one of {string.Join(", ", Enum.GetNames(type))}");
+            if (EnumValue(type, e.Trim()) is { } named)
+                return Set(named, out value);
             return Fail(node, file, subject, $"'{e}' is not one of {string.Join(", ", Enum.GetNames(type))}");
         }
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(RectF))
@@ -119,6 +122,18 @@ internal sealed partial class ContentBuild
         if (IsPlain(type))
             return ReadPlain(node, type, subject, file, out value);
         return Fail(node, file, subject, $"values of type {type.Name} cannot be written in content files");
+    }
+
+    /// <summary>The value of the first of the enum's names that matches <paramref name="name"/> ignoring case, or null.</summary>
+    private static object? EnumValue(Type type, string name)
+    {
+        var (names, values) = EnumNames.GetOrAdd(type, t => (Enum.GetNames(t), Enum.GetValues(t)));
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (string.Equals(names[i], name, StringComparison.OrdinalIgnoreCase))
+                return values.GetValue(i);
+        }
+        return null;
     }
 
     private static bool Set(object? v, out object? value)
