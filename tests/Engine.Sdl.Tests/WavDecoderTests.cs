@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using DressUp.Engine.Audio;
 
 namespace DressUp.Engine.Sdl.Tests;
 
@@ -6,7 +7,8 @@ public class WavDecoderTests
 {
     /// <summary>Builds a WAV file; each argument can be bent to make one kind of damage.</summary>
     private static byte[] Wav(ushort tag = 1, ushort channels = 1, int rate = 22050, ushort bits = 16, int? blockAlign = null,
-        int frames = 4, int? dataSizeField = null, bool extensible = false, bool oddChunkFirst = false, bool dataFirst = false)
+        int frames = 4, int? dataSizeField = null, bool extensible = false, bool oddChunkFirst = false, bool dataFirst = false,
+        int unknownChunkFirst = 0, int? unknownSizeField = null)
     {
         var data = new byte[frames * channels * 2];
         for (int i = 0; i < data.Length; i++)
@@ -36,6 +38,8 @@ public class WavDecoderTests
         }
         if (oddChunkFirst)
             Chunk("LIST"u8, [1, 2, 3]);
+        if (unknownChunkFirst > 0 || unknownSizeField != null)
+            Chunk("junk"u8, new byte[unknownChunkFirst], unknownSizeField);
         if (dataFirst)
             Chunk("data"u8, data, dataSizeField);
         Chunk("fmt "u8, fmt);
@@ -97,5 +101,45 @@ public class WavDecoderTests
         Assert.False(WavDecoder.TryDecode(file, out var clip, out var error), name);
         Assert.Null(clip);
         Assert.Contains(expected, error);
+    }
+
+    public static TheoryData<string, byte[]> HeaderWalks()
+    {
+        var rows = new TheoryData<string, byte[]>();
+        foreach (var row in Valid)
+            rows.Add((string)row[0], (byte[])row[1]);
+        foreach (var row in Invalid)
+            rows.Add((string)row[0], (byte[])row[1]);
+        rows.Add("samples after a chunk larger than a first read", Wav(unknownChunkFirst: 100_001, frames: 9));
+        rows.Add("odd-sized chunk larger than a first read", Wav(unknownChunkFirst: 5_001, oddChunkFirst: true));
+        rows.Add("unknown chunk claims more than the file", Wav(unknownSizeField: 1_000_000));
+        rows.Add("unknown chunk claims the largest size", Wav(unknownSizeField: -1));
+        rows.Add("file ends inside a chunk header", Wav()[..14]);
+        rows.Add("format cut off by the file's end", Wav()[..30]);
+        rows.Add("eleven bytes", Wav()[..11]);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(HeaderWalks))]
+    public void Walking_the_header_from_the_first_bytes_gives_what_the_whole_file_gives(string name, byte[] file)
+    {
+        var whole = (DressUp.Engine.Audio.WavFile.TryRead(file, out var wholeLayout, out var wholeError), wholeLayout, wholeError);
+        foreach (var first in new[] { 0, 4, 12, 20, 36, 44, 4096, file.Length })
+        {
+            var given = Math.Min(first, file.Length);
+            bool ok;
+            WavLayout layout;
+            string error;
+            long needed;
+            while (!(ok = DressUp.Engine.Audio.WavFile.TryReadHead(file.AsSpan(0, given), file.Length, out layout, out error, out needed))
+                && needed > given)
+            {
+                Assert.True(needed <= file.Length, $"{name}: asked for {needed} of {file.Length} bytes");
+                Assert.Equal("", error);
+                given = (int)needed;
+            }
+            Assert.Equal(whole, (ok, layout, error));
+        }
     }
 }

@@ -12,33 +12,52 @@ public static class WavFile
     private const ushort FormatExtensible = 0xFFFE;
 
     /// <summary>Where the samples of a WAV file's bytes lie; false with a readable reason when it is not one this game plays.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> wav, out WavLayout layout, out string error)
+    public static bool TryRead(ReadOnlySpan<byte> wav, out WavLayout layout, out string error) =>
+        TryReadHead(wav, wav.Length, out layout, out error, out _);
+
+    /// <summary>
+    /// <see cref="TryRead"/> over the first bytes of a file of <paramref name="fileLength"/> bytes: the header walk
+    /// needs the chunk headers and the format chunk, not the samples. False with <paramref name="bytesNeeded"/> past
+    /// <paramref name="head"/>'s length (and no error) when the walk reaches past the bytes given: read that many
+    /// and ask again. Given the whole file, the outcome is <see cref="TryRead"/>'s.
+    /// </summary>
+    public static bool TryReadHead(ReadOnlySpan<byte> head, long fileLength, out WavLayout layout, out string error, out long bytesNeeded)
     {
         layout = default;
-        if (wav.Length < 12 || !wav[..4].SequenceEqual("RIFF"u8) || !wav.Slice(8, 4).SequenceEqual("WAVE"u8))
+        bytesNeeded = 0;
+        if (fileLength < 12 || !Has(head, 12, ref bytesNeeded) || !head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
-            error = "not a WAV file: it is not a RIFF/WAVE file.";
+            error = bytesNeeded > 0 ? "" : "not a WAV file: it is not a RIFF/WAVE file.";
             return false;
         }
 
         int channels = 0, rate = 0;
         bool haveFormat = false;
-        int offset = 12;
-        while (offset + 8 <= wav.Length)
+        long offset = 12;
+        while (offset + 8 <= fileLength)
         {
-            var id = wav.Slice(offset, 4);
-            uint size = BinaryPrimitives.ReadUInt32LittleEndian(wav[(offset + 4)..]);
-            int body = offset + 8;
-            if (size > (uint)(wav.Length - body))
+            if (!Has(head, offset + 8, ref bytesNeeded))
             {
-                error = $"chunk '{Printable(id)}' claims {size} bytes but the file ends after {wav.Length - body}.";
+                error = "";
                 return false;
             }
-            var chunk = wav.Slice(body, (int)size);
+            var id = head.Slice((int)offset, 4);
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(head[((int)offset + 4)..]);
+            long body = offset + 8;
+            if (size > fileLength - body)
+            {
+                error = $"chunk '{Printable(id)}' claims {size} bytes but the file ends after {fileLength - body}.";
+                return false;
+            }
 
             if (id.SequenceEqual("fmt "u8))
             {
-                if (!TryReadFormat(chunk, out channels, out rate, out error))
+                if (!Has(head, body + size, ref bytesNeeded))
+                {
+                    error = "";
+                    return false;
+                }
+                if (!TryReadFormat(head.Slice((int)body, (int)size), out channels, out rate, out error))
                     return false;
                 haveFormat = true;
             }
@@ -50,18 +69,26 @@ public static class WavFile
                     return false;
                 }
                 int frameSize = channels * 2;
-                if (chunk.Length == 0 || chunk.Length % frameSize != 0)
+                if (size == 0 || size % frameSize != 0)
                 {
-                    error = chunk.Length == 0 ? "it holds no samples." : "the sample data does not end on a whole frame.";
+                    error = size == 0 ? "it holds no samples." : "the sample data does not end on a whole frame.";
                     return false;
                 }
-                layout = new WavLayout(channels, rate, body, chunk.Length);
+                layout = new WavLayout(channels, rate, (int)body, (int)size);
                 error = "";
                 return true;
             }
-            offset = body + (int)size + (int)(size & 1);
+            offset = body + size + (size & 1);
         }
         error = haveFormat ? "there is no data chunk." : "there is no format chunk.";
+        return false;
+    }
+
+    private static bool Has(ReadOnlySpan<byte> head, long end, ref long bytesNeeded)
+    {
+        if (end <= head.Length)
+            return true;
+        bytesNeeded = end;
         return false;
     }
 

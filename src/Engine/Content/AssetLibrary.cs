@@ -173,18 +173,30 @@ public sealed class AssetLibrary
 
     private static float? ReadLength(string path, out string? problem)
     {
-        var read = RegularFile.Read(path, MaxSoundBytes);
-        if (!read.Succeeded)
+        // The length is in the header: the samples (most of the file) are left to the player. A walk that reaches
+        // past the bytes read (a large chunk before the samples) reads as far as it needs.
+        long wanted = SoundHeadBytes;
+        while (true)
         {
-            problem = $"cannot read '{Path.GetFileName(path)}': {read.Problem}";
-            return null;
+            var read = RegularFile.ReadStart(path, MaxSoundBytes, (int)wanted, out var length);
+            if (!read.Succeeded)
+            {
+                problem = $"cannot read '{Path.GetFileName(path)}': {read.Problem}";
+                return null;
+            }
+            if (WavFile.TryReadHead(read.Bytes, length, out var layout, out var error, out var needed))
+            {
+                problem = null;
+                return layout.Seconds;
+            }
+            if (needed <= read.Bytes.Length || wanted >= length)
+            {
+                problem = error.Length > 0 ? error : "not a WAV file: it changed while it was read.";
+                return null;
+            }
+            wanted = Math.Max(needed, wanted * 4);
         }
-        if (!WavFile.TryRead(read.Bytes, out var layout, out var error))
-        {
-            problem = error;
-            return null;
-        }
-        problem = null;
-        return layout.Seconds;
     }
+
+    private const int SoundHeadBytes = 4096;
 }

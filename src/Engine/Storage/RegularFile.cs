@@ -82,25 +82,44 @@ public static partial class RegularFile
         }
     }
 
-    private static FileRead ReadOpen(SafeFileHandle handle, long maxBytes)
+    /// <summary>
+    /// The first <paramref name="count"/> bytes of <paramref name="path"/> (all of it when shorter) and its
+    /// <paramref name="length"/>, with <see cref="Read"/>'s checks and outcomes: for files a reader of its own walks
+    /// in part, such as a sound's header.
+    /// </summary>
+    public static FileRead ReadStart(string path, long maxBytes, int count, out long length)
     {
+        length = 0;
+        if (!TryOpen(path, out var handle, out var refusal))
+            return refusal;
+        using (handle)
+            return ReadOpen(handle, maxBytes, count, out length);
+    }
+
+    private static FileRead ReadOpen(SafeFileHandle handle, long maxBytes) => ReadOpen(handle, maxBytes, int.MaxValue, out _);
+
+    private static FileRead ReadOpen(SafeFileHandle handle, long maxBytes, int count, out long length)
+    {
+        length = 0;
         try
         {
             using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
             if (!stream.CanSeek)
                 return new FileRead(FileReadStatus.NotRegular, [], "it is not a regular file (a pipe or socket)");
-            var length = stream.Length;
+            length = stream.Length;
             if (length > maxBytes)
                 return new FileRead(FileReadStatus.TooLarge, [], $"it is {length} bytes, more than the {maxBytes} allowed");
+            var buffer = new byte[Math.Min(length, count)];
+            var read = ReadFully(stream, buffer);
             // One byte more than the file says it holds tells a device that never ends from a file.
-            var buffer = new byte[length + 1];
-            var read = 0;
-            int n;
-            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0)
-                read += n;
-            if (read > length)
+            Span<byte> one = stackalloc byte[1];
+            if (read == buffer.Length && buffer.Length < length)
+                stream.Seek(length, SeekOrigin.Begin);
+            if (read == buffer.Length && stream.Read(one) > 0)
                 return new FileRead(FileReadStatus.NotRegular, [], "it is not a regular file (a device)");
-            return new FileRead(FileReadStatus.Read, buffer.AsSpan(0, read).ToArray(), "");
+            if (read < buffer.Length)
+                Array.Resize(ref buffer, read);
+            return new FileRead(FileReadStatus.Read, buffer, "");
         }
         catch (UnauthorizedAccessException e)
         {
@@ -110,6 +129,15 @@ public static partial class RegularFile
         {
             return new FileRead(FileReadStatus.Failed, [], e.Message);
         }
+    }
+
+    private static int ReadFully(Stream stream, byte[] buffer)
+    {
+        var read = 0;
+        int n;
+        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0)
+            read += n;
+        return read;
     }
 
     private static SafeFileHandle OpenWithoutWaiting(string path)

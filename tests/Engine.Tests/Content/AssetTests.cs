@@ -122,6 +122,49 @@ public sealed class AssetTests : IDisposable
     }
 
     [Theory]
+    [InlineData("samples after a large chunk", 300_000, null, 1.0f, null)]
+    [InlineData("odd-sized large chunk", 4_097, null, 0.5f, null)]
+    [InlineData("large chunk claims more than the file", 10_000, 20_000, 0.5f, "chunk 'junk' claims 20000 bytes but the file ends after")]
+    [InlineData("cut off inside the samples", 0, null, 0.5f, "chunk 'data' claims")]
+    public void A_sounds_length_is_read_from_its_header_as_from_the_whole_file(string name, int junk, int? junkSizeField, float seconds, string? reason)
+    {
+        const int rate = 8000;
+        var samples = new byte[(int)(rate * seconds) * 2];
+        var bytes = new List<byte>();
+        void Chunk(string id, int size, byte[] body)
+        {
+            bytes.AddRange(System.Text.Encoding.ASCII.GetBytes(id));
+            bytes.AddRange(BitConverter.GetBytes(size));
+            bytes.AddRange(body);
+            if (body.Length % 2 == 1)
+                bytes.Add(0);
+        }
+        bytes.AddRange("RIFF\0\0\0\0WAVE"u8.ToArray());
+        if (junk > 0)
+            Chunk("junk", junkSizeField ?? junk, new byte[junk]);
+        Chunk("fmt ", 16, [1, 0, 1, 0, .. BitConverter.GetBytes(rate), .. BitConverter.GetBytes(rate * 2), 2, 0, 16, 0]);
+        Chunk("data", samples.Length, samples);
+        var file = reason == "chunk 'data' claims" ? bytes.ToArray()[..^10] : bytes.ToArray();
+        _folder.WriteBytes("sounds/s.wav", file);
+
+        var clip = _assets.Sound("sounds/s.wav", out var problem);
+
+        Assert.Equal(DressUp.Engine.Audio.WavFile.TryRead(file, out var layout, out var error), clip != null);
+        if (reason == null)
+        {
+            Assert.Null(problem);
+            Assert.Equal(layout.Seconds, clip!.LengthSeconds);
+            Assert.Equal(seconds, clip.LengthSeconds, 4);
+        }
+        else
+        {
+            Assert.Equal($"'sounds/s.wav': {error}", problem);
+            Assert.Contains(reason, problem, StringComparison.Ordinal);
+        }
+        _ = name;
+    }
+
+    [Theory]
     [InlineData("sounds/none.wav", "no sound file")]
     [InlineData("sounds/music.ogg", "must be WAV")]
     [InlineData("sounds/text.wav", "not a WAV")]

@@ -177,6 +177,7 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("art/pipe.svg", "sprite: art/pipe.svg", "fifo")]
     [InlineData("art/zero.svg", "sprite: art/zero.svg", "/dev/zero")]
     [InlineData("sounds/zero.wav", "clip: sounds/zero.wav", "/dev/zero")]
+    [InlineData("sounds/pipe.wav", "clip: sounds/pipe.wav", "fifo")]
     [InlineData("templates/pipe.yaml", null, "fifo")]
     [InlineData("templates/zero.yaml", null, "/dev/zero")]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
