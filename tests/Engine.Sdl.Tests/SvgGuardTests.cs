@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using DressUp.Imaging;
 
@@ -154,36 +152,19 @@ public sealed class SvgGuardTests
     [Fact]
     public async Task Drawing_or_masking_a_picture_never_reaches_the_network()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var at = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
-        var accept = listener.AcceptTcpClientAsync();
+        await using var listener = new LocalListener();
+        var at = $"http://127.0.0.1:{listener.Port}";
         using var folder = new TempFolder();
-        try
+        foreach (var row in HostileAt(at).Concat(Hostile))
         {
-            foreach (var row in HostileAt(at).Concat(Hostile))
-            {
-                var svg = (string)row[0];
-                Assert.False(SkiaImaging.Shared.TryRasterizeSvg(Encoding.UTF8.GetBytes(svg), 1, 64, "art/test.svg", out _, out _));
-                var file = folder.File("hostile.svg");
-                File.WriteAllText(file, svg);
-                Assert.Null(SkiaImaging.Shared.RasterizeMask(file, 20, 20, 16));
-            }
-            var arrived = await Task.WhenAny(accept, Task.Delay(TimeSpan.FromSeconds(2)));
-            Assert.NotSame(accept, arrived);
+            var svg = (string)row[0];
+            Assert.False(SkiaImaging.Shared.TryRasterizeSvg(Encoding.UTF8.GetBytes(svg), 1, 64, "art/test.svg", out _, out _));
+            var file = folder.File("hostile.svg");
+            File.WriteAllText(file, svg);
+            Assert.Null(SkiaImaging.Shared.RasterizeMask(file, 20, 20, 16));
         }
-        finally
-        {
-            listener.Stop();
-            try
-            {
-                await accept;
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                // The listener stopped with no connection: what the test wants.
-            }
-        }
+        var arrived = await Task.WhenAny(listener.Accept, Task.Delay(TimeSpan.FromSeconds(2)));
+        Assert.NotSame(listener.Accept, arrived);
     }
 
     /// <summary>A picture outside the content folder named by a relative or file: reference is not read, let alone drawn.</summary>

@@ -36,6 +36,11 @@ internal static class YamlEventCodec
         using var w = new BinaryWriter(records, Encoding.UTF8, leaveOpen: true);
         void Text(string? s) => w.Write7BitEncodedInt(s == null ? 0 : 1 + (texts.TryGetValue(s, out var i) ? i : texts[s] = texts.Count));
         void Name(string? s) => Text(string.IsNullOrEmpty(s) ? null : s);
+        void AnchorAndTag(NodeEvent n)
+        {
+            Name(n.Anchor.IsEmpty ? null : n.Anchor.Value);
+            Name(n.Tag.IsEmpty ? null : n.Tag.Value);
+        }
         foreach (var e in events)
         {
             switch (e)
@@ -64,8 +69,7 @@ internal static class YamlEventCodec
                     break;
                 case MappingStart m:
                     w.Write((byte)Kind.MappingStart);
-                    Name(m.Anchor.IsEmpty ? null : m.Anchor.Value);
-                    Name(m.Tag.IsEmpty ? null : m.Tag.Value);
+                    AnchorAndTag(m);
                     w.Write(m.IsImplicit ? Implicit : (byte)0);
                     w.Write((byte)m.Style);
                     break;
@@ -74,8 +78,7 @@ internal static class YamlEventCodec
                     break;
                 case SequenceStart s:
                     w.Write((byte)Kind.SequenceStart);
-                    Name(s.Anchor.IsEmpty ? null : s.Anchor.Value);
-                    Name(s.Tag.IsEmpty ? null : s.Tag.Value);
+                    AnchorAndTag(s);
                     w.Write(s.IsImplicit ? Implicit : (byte)0);
                     w.Write((byte)s.Style);
                     break;
@@ -84,8 +87,7 @@ internal static class YamlEventCodec
                     break;
                 case Scalar s:
                     w.Write((byte)Kind.Scalar);
-                    Name(s.Anchor.IsEmpty ? null : s.Anchor.Value);
-                    Name(s.Tag.IsEmpty ? null : s.Tag.Value);
+                    AnchorAndTag(s);
                     Text(s.Value);
                     w.Write((byte)((s.IsPlainImplicit ? PlainImplicit : 0) | (s.IsQuotedImplicit ? QuotedImplicit : 0) | (s.IsKey ? IsKey : 0)));
                     w.Write((byte)s.Style);

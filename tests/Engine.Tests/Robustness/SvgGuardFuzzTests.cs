@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Text.RegularExpressions;
 using System.Xml;
@@ -61,45 +59,28 @@ public sealed partial class SvgGuardFuzzTests
     [Fact]
     public async Task What_the_guard_accepts_points_nowhere_outside_the_picture_and_never_reaches_the_network()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var accept = listener.AcceptTcpClientAsync();
+        await using var listener = new LocalListener();
+        var port = listener.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var accepted = 0;
-        try
+        Fuzz.Check(Gen.Frequency((3, Document), (1, Document.SelectMany(d => TextMutations.Of(d, 3)))), template =>
         {
-            Fuzz.Check(Gen.Frequency((3, Document), (1, Document.SelectMany(d => TextMutations.Of(d, 3)))), template =>
+            var svg = Encoding.UTF8.GetBytes(template.Replace("{PORT}", port, StringComparison.Ordinal));
+            SvgVerdict? verdict = null;
+            Fuzz.Returns(() => verdict = SvgGuard.Check(svg, "art/fuzz.svg"), "the guard");
+            if (!verdict!.Accepted)
             {
-                var svg = Encoding.UTF8.GetBytes(template.Replace("{PORT}", port, StringComparison.Ordinal));
-                SvgVerdict? verdict = null;
-                Fuzz.Returns(() => verdict = SvgGuard.Check(svg, "art/fuzz.svg"), "the guard");
-                if (!verdict!.Accepted)
-                {
-                    Assert.StartsWith("'art/fuzz.svg' is ", verdict.Problem, StringComparison.Ordinal);
-                    Assert.DoesNotContain('\n', verdict.Problem);
-                    return;
-                }
-                accepted++;
-                AssertPointsOnlyInside(verdict.Safe!);
-                Fuzz.Returns(() => SkiaImaging.Shared.TryRasterizeSvg(svg, 1, 64, "art/fuzz.svg", out _, out _), "drawing");
-            }, 400, t => TextMutations.Show(t));
+                Assert.StartsWith("'art/fuzz.svg' is ", verdict.Problem, StringComparison.Ordinal);
+                Assert.DoesNotContain('\n', verdict.Problem);
+                return;
+            }
+            accepted++;
+            AssertPointsOnlyInside(verdict.Safe!);
+            Fuzz.Returns(() => SkiaImaging.Shared.TryRasterizeSvg(svg, 1, 64, "art/fuzz.svg", out _, out _), "drawing");
+        }, 400, t => TextMutations.Show(t));
 
-            Assert.True(accepted > 20, $"only {accepted} documents were accepted: the pieces test too little that is allowed");
-            var arrived = await Task.WhenAny(accept, Task.Delay(TimeSpan.FromSeconds(1)));
-            Assert.NotSame(accept, arrived);
-        }
-        finally
-        {
-            listener.Stop();
-            try
-            {
-                await accept;
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                // Stopped without a connection.
-            }
-        }
+        Assert.True(accepted > 20, $"only {accepted} documents were accepted: the pieces test too little that is allowed");
+        var arrived = await Task.WhenAny(listener.Accept, Task.Delay(TimeSpan.FromSeconds(1)));
+        Assert.NotSame(listener.Accept, arrived);
     }
 
     /// <summary>The oracle: a reading of its own of every reference an accepted document holds.</summary>
