@@ -12,7 +12,7 @@ namespace DressUp.Engine.Content;
 internal sealed class PictureSizeCache
 {
     private const uint Tag = 0x53505544; // "DUPS"
-    private const int Version = 1;
+    private const int Version = 2;
     private const long MaxBytes = 64L * 1024 * 1024;
     private const int MaxPathBytes = 4096;
 
