@@ -5,7 +5,8 @@ namespace DressUp.BareWindow;
 
 /// <summary>
 /// The start-up baseline: opens a window the size of the game's, uploads every PNG of a folder as a texture,
-/// draws them once, presents and quits. Nothing else a game needs happens here. With <c>--idle SECONDS</c> it then
+/// draws them once, presents and quits (with <c>DRESSUP_MARK_FIRST_FRAME=1</c>, saying "first frame" on standard output
+/// right after the present, as the game does). Nothing else a game needs happens here. With <c>--idle SECONDS</c> it then
 /// waits for events that long, as an idle program should (the floor of the idle-CPU measure).
 /// </summary>
 internal static unsafe class Program
@@ -67,6 +68,12 @@ internal static unsafe class Program
             x += 17;
         }
         SDL_RenderPresent(renderer);
+        // The same mark, written the same way, as the game's (DRESSUP_MARK_FIRST_FRAME): the start-up benchmark times both to it.
+        if (Environment.GetEnvironmentVariable("DRESSUP_MARK_FIRST_FRAME") == "1")
+        {
+            using var stdout = Console.OpenStandardOutput();
+            stdout.Write("first frame\n"u8);
+        }
         Console.WriteLine($"{textures.Count} textures");
         Console.Out.Flush();
         var end = DateTime.UtcNow.AddSeconds(idleSeconds);

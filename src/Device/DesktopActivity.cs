@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using DressUp.Engine;
 using DressUp.Engine.Bridge;
@@ -18,6 +20,9 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
     public const string SdkVersion = "DressUp Phone SDK 1.0 (desktop)";
 
     private const float InitCheckSeconds = 0.25f;
+
+    // The price points the store offers: quantity, billing point, price.
+    private static readonly (int Quantity, int BillingPoint, int Price)[] Products = [(60, 1, 600), (300, 2, 2800), (680, 3, 6000)];
 
     private readonly Runtime _runtime;
     private readonly Dictionary<string, JavaMethod> _methods = new(StringComparer.Ordinal);
@@ -80,7 +85,18 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
 
     private void Post(string message, string payload) => _runtime.Messages.Post(ReceiverName, message, payload);
 
-    private void Post(string message, object payload) => Post(message, JsonSerializer.Serialize(payload));
+    /// <summary>Posts a JSON object written member by member, in the serializer's default form (compact, non-ASCII escaped).</summary>
+    private void Post(string message, Action<Utf8JsonWriter> members)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            members(w);
+            w.WriteEndObject();
+        }
+        Post(message, Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
 
     private void Note(string what) => _runtime.Log.Info("[phone sdk] " + what);
 
@@ -88,24 +104,28 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
 
     private void Login()
     {
-        Post("OnLoginSuc", new
+        Post("OnLoginSuc", w =>
         {
-            isSuc = true,
-            isSwitchAccount = false,
-            userID = "10086",
-            sdkUserID = "dressup_10086",
-            username = "Player",
-            sdkUsername = "player_10086",
-            token = Guid.NewGuid().ToString("N"),
+            w.WriteBoolean("isSuc", true);
+            w.WriteBoolean("isSwitchAccount", false);
+            w.WriteString("userID", "10086");
+            w.WriteString("sdkUserID", "dressup_10086");
+            w.WriteString("username", "Player");
+            w.WriteString("sdkUsername", "player_10086");
+            w.WriteString("token", Guid.NewGuid().ToString("N"));
         });
-        Post("OnGetProductInfo", new
+        Post("OnGetProductInfo", w =>
         {
-            pointConfiglist = new[]
+            w.WriteStartArray("pointConfiglist");
+            foreach (var (quantity, billingPoint, price) in Products)
             {
-                new { quantity = 60, billingPoint = 1, price = 600 },
-                new { quantity = 300, billingPoint = 2, price = 2800 },
-                new { quantity = 680, billingPoint = 3, price = 6000 },
-            },
+                w.WriteStartObject();
+                w.WriteNumber("quantity", quantity);
+                w.WriteNumber("billingPoint", billingPoint);
+                w.WriteNumber("price", price);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
         });
     }
 
@@ -114,7 +134,7 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
         if (!Availability.Video)
         {
             Screen.Toast(_runtime.Strings["phone.no_video"]);
-            Post("OnPlayVideoSuc", new { videoResult = 0 });
+            PostVideoResult(0);
             return;
         }
         if (Screen.Overlays.OfType<RewardedVideoOverlay>().Any())
@@ -127,11 +147,13 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
         }
         Screen.ShowVideo(Availability.VideoSeconds, result =>
         {
-            Post("OnPlayVideoSuc", new { videoResult = result });
+            PostVideoResult(result);
             for (; _refusedVideos > 0; _refusedVideos--)
-                Post("OnPlayVideoSuc", new { videoResult = 0 });
+                PostVideoResult(0);
         });
     }
+
+    private void PostVideoResult(int result) => Post("OnPlayVideoSuc", w => w.WriteNumber("videoResult", result));
 
     private void ShowInters()
     {
@@ -192,16 +214,23 @@ public sealed partial class DesktopActivity : IJavaObjectPeer
             _runtime.Log.Warning("[phone sdk] pay: the request is not JSON: " + e.Message);
         }
         Note("pay " + json);
-        Post("OnPaySuc", new { payResult, productId });
+        Post("OnPaySuc", w =>
+        {
+            w.WriteNumber("payResult", payResult);
+            w.WriteNumber("productId", productId);
+        });
     }
 
     private void ExchangeGift(string code)
     {
         Note("exchangeGift " + code);
-        if (code.Length == 0)
-            Post("OnGetGiftInfo", new { propNumber = 0, msg = "兑换失败", propType = string.Empty });
-        else
-            Post("OnGetGiftInfo", new { propNumber = 100, msg = "兑换成功", propType = "coin" });
+        var (number, msg, type) = code.Length == 0 ? (0, "兑换失败", string.Empty) : (100, "兑换成功", "coin");
+        Post("OnGetGiftInfo", w =>
+        {
+            w.WriteNumber("propNumber", number);
+            w.WriteString("msg", msg);
+            w.WriteString("propType", type);
+        });
     }
 
     private void Logout()

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using DressUp.Engine.Imaging;
 using DressUp.Engine.Storage;
 using DressUp.Imaging;
@@ -9,7 +9,7 @@ namespace DressUp.Engine.Sdl;
 
 /// <summary>
 /// Turns SVG (and PNG) files into trimmed premultiplied RGBA pixels. Rasterised SVGs are kept in a
-/// disk cache keyed by the SHA-256 of the SVG bytes, the scale and <see cref="FormatVersion"/>, so a
+/// disk cache keyed by the 128-bit xxHash of the SVG bytes, the scale and <see cref="FormatVersion"/>, so a
 /// warm start reads pixels instead of rasterising. All members are thread-safe: load many files in
 /// parallel from worker threads and upload the results on the main thread.
 /// </summary>
@@ -136,13 +136,13 @@ public sealed class ArtRasterizer
 
     internal static string CacheKey(byte[] svg, float scale)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(svg);
+        var hash = new XxHash128();
+        hash.Append(svg);
         Span<byte> suffix = stackalloc byte[8];
         BinaryPrimitives.WriteSingleLittleEndian(suffix, scale);
         BinaryPrimitives.WriteInt32LittleEndian(suffix[4..], FormatVersion);
-        hash.AppendData(suffix);
-        return Convert.ToHexStringLower(hash.GetHashAndReset());
+        hash.Append(suffix);
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
     }
 
     private bool TryRender(byte[] svgBytes, float scale, string name, [NotNullWhen(true)] out RasterizedArt? art, out string error)

@@ -56,6 +56,7 @@ public sealed class DesktopHost : IDisposable
     private readonly TextRasterizer _bold;
     private readonly ArtRasterizer _rasterizer;
     private readonly PressTrace? _presses;
+    private readonly Action? _firstFramePresented;
     private FrameFingerprint _shown;
     private Task<RasterizedArt?>? _icon;
     private long _garbageBytes;
@@ -104,6 +105,7 @@ public sealed class DesktopHost : IDisposable
         _runtime.Messages.Posted = wake;
         if (options.TracePresses)
             _presses = new PressTrace(m => log.Info(m));
+        _firstFramePresented = options.FirstFramePresented;
         UpdateScreenSize();
         // The icon is drawn off the main thread and set with the first frame after it is ready: on a cold start its
         // art is the first SVG of the run, and parsing it would hold up the first frame.
@@ -241,6 +243,8 @@ public sealed class DesktopHost : IDisposable
                 ResetWindow();
             UpdateScreenSize();
             moving = RunFrame(dt);
+            if (frames == 0)
+                _firstFramePresented?.Invoke();
             if (moving)
                 shown = now;
             _presses?.Ran(moving);

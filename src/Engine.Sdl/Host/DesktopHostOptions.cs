@@ -23,6 +23,9 @@ public sealed record DesktopHostOptions
     /// </summary>
     public Action<string>? SoundLibraryNoise { get; init; }
 
+    /// <summary>Called once, right after the first frame is presented (for start-up measurements).</summary>
+    public Action? FirstFramePresented { get; init; }
+
     /// <summary>Logs, for each press or release, how long it took to show on screen (for measurements).</summary>
     public bool TracePresses { get; init; }
 

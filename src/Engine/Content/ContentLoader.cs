@@ -1,5 +1,5 @@
 using System.Reflection;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using DressUp.Engine.Imaging;
 using DressUp.Engine.Scene;
@@ -42,7 +42,7 @@ public sealed class ContentLoader : ISceneSource
         {
             _cacheFolder = value;
             // One file per content folder, so a start reads the sizes of its own wardrobe only.
-            var folderKey = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(ContentRoot)))[..16];
+            var folderKey = Convert.ToHexStringLower(XxHash64.Hash(Encoding.UTF8.GetBytes(ContentRoot)));
             Assets.SizeCacheFile = value == null ? null : Path.Combine(value, $"picture-sizes-{folderKey}.bin");
             ParsedCache = value == null ? null : new ParsedContentCache(Path.Combine(value, "parsed"));
         }
@@ -70,9 +70,14 @@ public sealed class ContentLoader : ISceneSource
 
     /// <summary>
     /// Starts reading and parsing the scene's file and the files it includes on worker threads, so that the next
-    /// <see cref="Build"/> of that scene finds them parsed. Faults are reported by that build, as without this.
+    /// <see cref="Build"/> of that scene finds them parsed, and checking the kept picture sizes against their files.
+    /// Faults are reported by that build, as without this.
     /// </summary>
-    public void ParseAhead(string sceneName) => _ahead = new ParsedAhead(Assets, ParsedCache, ScenePath(sceneName));
+    public void ParseAhead(string sceneName)
+    {
+        _ahead = new ParsedAhead(Assets, ParsedCache, ScenePath(sceneName));
+        Assets.CheckSizesAhead();
+    }
 
     /// <summary>The files parsed ahead and not yet built, if any.</summary>
     internal ParsedAhead? Ahead => _ahead;

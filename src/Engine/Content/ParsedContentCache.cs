@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using DressUp.Engine.Logging;
 using YamlDotNet.Core;
@@ -15,8 +15,8 @@ namespace DressUp.Engine.Content;
 internal sealed class ParsedContentCache(string folder)
 {
     private const uint Tag = 0x50505544; // "DUPP"
-    private const int Version = 1;
-    private const int KeySize = 32;
+    private const int Version = 2;
+    private const int KeySize = 16;
     private const long MaxBytes = 256L * 1024 * 1024;
 
     private static readonly byte[] Salt = Encoding.UTF8.GetBytes(
@@ -25,10 +25,10 @@ internal sealed class ParsedContentCache(string folder)
     /// <summary>The key of a content file's text: what its kept events must have been made from.</summary>
     public static byte[] KeyOf(byte[] text)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Salt);
-        hash.AppendData(text);
-        return hash.GetHashAndReset();
+        var hash = new XxHash128();
+        hash.Append(Salt);
+        hash.Append(text);
+        return hash.GetCurrentHash();
     }
 
     /// <summary>
@@ -89,5 +89,5 @@ internal sealed class ParsedContentCache(string folder)
 
     /// <summary>The cache file that holds the events of <paramref name="fullPath"/>.</summary>
     internal string PathOf(string fullPath) =>
-        Path.Combine(folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(fullPath)))[..32] + ".events");
+        Path.Combine(folder, Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(fullPath))) + ".events");
 }

@@ -1,18 +1,20 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using DressUp.Engine.Storage;
 
 namespace DressUp.Engine.Content;
 
 /// <summary>
-/// A cache file the loader keeps between runs: a tag and version, the body's length, the body, and its SHA-256.
+/// A cache file the loader keeps between runs: a tag and version, the body's length, the body, and its 128-bit xxHash
+/// (XXH3).
 /// A cache is outside input like any file: one that is cut short, altered or of another version is refused whole
 /// and made anew, never read in part.
 /// </summary>
 internal static class SealedCacheFile
 {
     private const int HeadSize = 12;
-    private const int SealSize = 32;
+    /// <summary>Bytes of the seal after the body.</summary>
+    internal const int SealSize = 16;
 
     /// <summary>Writes <paramref name="body"/> whole or not at all (no flush to the disk: a torn file is refused when read).</summary>
     /// <exception cref="IOException">The folder cannot be written.</exception>
@@ -24,7 +26,7 @@ internal static class SealedCacheFile
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), version);
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), body.Length);
         body.CopyTo(bytes.AsSpan(HeadSize));
-        SHA256.HashData(body, bytes.AsSpan(HeadSize + body.Length));
+        XxHash128.Hash(body, bytes.AsSpan(HeadSize + body.Length));
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         AtomicFile.Write(path, s => s.Write(bytes), durable: false);
     }
@@ -63,7 +65,7 @@ internal static class SealedCacheFile
         }
         var body = bytes.AsSpan(HeadSize, length);
         Span<byte> seal = stackalloc byte[SealSize];
-        SHA256.HashData(body, seal);
+        XxHash128.Hash(body, seal);
         if (!seal.SequenceEqual(bytes.AsSpan(HeadSize + length)))
         {
             problem = "its checksum does not match";

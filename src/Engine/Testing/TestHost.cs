@@ -136,14 +136,40 @@ public sealed class TestHost : IDisposable
         RunFrames();
     }
 
-    /// <summary>Nothing to release today; kept so tests own their host in a <c>using</c> scope.</summary>
+    /// <summary>Removes the host's own data folder.</summary>
     public void Dispose()
     {
-        if (_ownDataFolder == null || !Directory.Exists(_ownDataFolder))
+        if (_ownDataFolder == null)
+            return;
+        DeleteFolder(_ownDataFolder);
+        // A picture written off the main thread can land after this and make the folder again: look once more when
+        // the test process ends.
+        lock (Removed)
+        {
+            if (Removed.Count == 0)
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteRemovedAgain();
+            Removed.Add(_ownDataFolder);
+        }
+    }
+
+    private static readonly List<string> Removed = [];
+
+    private static void DeleteRemovedAgain()
+    {
+        lock (Removed)
+        {
+            foreach (var folder in Removed)
+                DeleteFolder(folder);
+        }
+    }
+
+    private static void DeleteFolder(string folder)
+    {
+        if (!Directory.Exists(folder))
             return;
         try
         {
-            Directory.Delete(_ownDataFolder, recursive: true);
+            Directory.Delete(folder, recursive: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using DressUp.Engine.Scene;
 
 namespace DressUp.framework;
@@ -10,14 +9,11 @@ namespace DressUp.framework;
 /// </summary>
 public abstract class CheckedBehaviour : Component
 {
-    private const BindingFlags PublicFields = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static;
-    private const BindingFlags VisibleInstanceFields = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
-
     private bool isInitialized;
 
     protected override void OnCreated()
     {
-        if (GetType().IsDefined(typeof(CanBeAddedInRuntimeAttribute), inherit: true))
+        if (CheckedFields.Of(GetType()).AddedInRuntime)
             Runtime.Log.Info("Component " + GetType().Name + " can be added in runtime, Awake skips " + nameof(InitCheckedBehaviour));
         else
             InitCheckedBehaviour();
@@ -87,72 +83,43 @@ public abstract class CheckedBehaviour : Component
 
     // Linking -------------------------------------------------------------------------------------------------
 
-    private void LinkRequiredComponents() => LinkRequiredComponentsOnHierarchyLevel(GetType());
-
-    private void LinkRequiredComponentsOnHierarchyLevel(Type level)
+    private void LinkRequiredComponents()
     {
-        var required = level.GetCustomAttributes<RequiresComponentAttribute>(inherit: true).ToArray();
-        foreach (var field in level.GetFields(VisibleInstanceFields))
+        foreach (var link in CheckedFields.Of(GetType()).Links)
         {
-            if (!field.IsDefined(typeof(AutoLinkAttribute), inherit: true))
-                continue;
-            var type = field.FieldType;
-            if (type.IsArray)
+            if (link.Element is { } element)
             {
-                var element = type.GetElementType()!;
-                if (!IsComponentAmongRequired(element, required))
-                    continue;
                 var found = GetRequiredComponents(element);
                 var typed = Array.CreateInstance(element, found.Length);
                 Array.Copy(found, typed, found.Length);
-                field.SetValue(this, typed);
+                link.Field.SetValue(this, typed);
             }
-            else if (IsComponentAmongRequired(type, required))
-            {
-                field.SetValue(this, GetRequiredComponent(type));
-            }
+            else
+                link.Field.SetValue(this, GetRequiredComponent(link.Field.FieldType));
         }
-        LinkComponentsInBaseClassOf(level);
-    }
-
-    private void LinkComponentsInBaseClassOf(Type level)
-    {
-        var baseType = level.BaseType;
-        if (baseType != null && baseType.IsSubclassOf(typeof(CheckedBehaviour)))
-            LinkRequiredComponentsOnHierarchyLevel(baseType);
-    }
-
-    // Matching is exact: a field of a base type of the declared component is not linked.
-    private static bool IsComponentAmongRequired(Type type, RequiresComponentAttribute[] declarations)
-    {
-        foreach (var declaration in declarations)
-        {
-            foreach (var named in declaration.Types)
-            {
-                if (named == type)
-                    return true;
-            }
-        }
-        return false;
     }
 
     // Validation ----------------------------------------------------------------------------------------------
 
     private void CheckSetup()
     {
-        foreach (var field in GetType().GetFields(PublicFields))
+        foreach (var check in CheckedFields.Of(GetType()).Checks)
         {
-            if (!ShouldCheckField(field))
-                continue;
-            var type = field.FieldType;
-            if (type == typeof(string))
-                CheckString(field);
-            else if (IsCheckedNumber(type))
-                CheckNumericValue(field);
-            else if (type.IsArray)
-                CheckArray(field);
-            else if (!type.IsPrimitive && !type.IsEnum && type != typeof(decimal) && !type.IsPointer)
-                CheckReference(field);
+            switch (check.Kind)
+            {
+                case CheckedFields.Kind.Text:
+                    CheckString(check);
+                    break;
+                case CheckedFields.Kind.Number:
+                    CheckNumericValue(check);
+                    break;
+                case CheckedFields.Kind.Array:
+                    CheckArray(check);
+                    break;
+                case CheckedFields.Kind.Reference:
+                    CheckReference(check);
+                    break;
+            }
         }
         CheckOwnSetup();
     }
@@ -161,9 +128,9 @@ public abstract class CheckedBehaviour : Component
     // so an absent one becomes an empty one and the start-up goes on, as a wrong set-up must let it.
     private void EmptyAbsentCollections()
     {
-        foreach (var field in GetType().GetFields(PublicFields))
+        foreach (var field in CheckedFields.Of(GetType()).Collections)
         {
-            if (!ShouldCheckField(field) || field.IsStatic || field.IsInitOnly || field.GetValue(this) != null)
+            if (field.GetValue(this) != null)
                 continue;
             var type = field.FieldType;
             if (type.IsArray && type.GetArrayRank() == 1)
@@ -173,42 +140,32 @@ public abstract class CheckedBehaviour : Component
         }
     }
 
-    private static bool ShouldCheckField(FieldInfo field) =>
-        field.IsPublic
-        && field.DeclaringType != null
-        && field.DeclaringType.IsSubclassOf(typeof(CheckedBehaviour))
-        && !field.IsDefined(typeof(NotDesignerAttribute), inherit: true)
-        && !field.IsDefined(typeof(NonSerializedAttribute), inherit: false);
-
-    private static bool IsCheckedNumber(Type type) =>
-        type == typeof(int) || type == typeof(float) || type == typeof(double)
-        || (type.IsEnum && Enum.GetUnderlyingType(type) == typeof(int));
-
-    private void CheckReference(FieldInfo field)
+    private void CheckReference(CheckedFields.Check check)
     {
-        if (IsAbsent(field.GetValue(this)) && !field.IsDefined(typeof(CanBeNullAttribute), inherit: true))
-            Runtime.Log.Error(field.Name + " is null in " + PrintScriptLocation() + ". You should set it in the Inspector");
+        if (IsAbsent(check.Field.GetValue(this)) && !check.Allows(CheckedFields.Markers.CanBeNull))
+            Runtime.Log.Error(check.Field.Name + " is null in " + PrintScriptLocation() + ". You should set it in the Inspector");
     }
 
-    private void CheckString(FieldInfo field)
+    private void CheckString(CheckedFields.Check check)
     {
-        if (field.GetValue(this) is string { Length: > 0 })
+        if (check.Field.GetValue(this) is string { Length: > 0 })
             return;
-        if (!field.IsDefined(typeof(CanBeEmptyAttribute), inherit: true))
-            Runtime.Log.Error(field.Name + " is empty in " + PrintScriptLocation() + ". You should set some text for it in the Inspector");
+        if (!check.Allows(CheckedFields.Markers.CanBeEmpty))
+            Runtime.Log.Error(check.Field.Name + " is empty in " + PrintScriptLocation() + ". You should set some text for it in the Inspector");
     }
 
-    private void CheckArray(FieldInfo field)
+    private void CheckArray(CheckedFields.Check check)
     {
+        var field = check.Field;
         if (field.GetValue(this) is not Array array)
             return;
         if (array.Length == 0)
         {
-            if (!field.IsDefined(typeof(CanBeEmptyAttribute), inherit: true))
+            if (!check.Allows(CheckedFields.Markers.CanBeEmpty))
                 Runtime.Log.Error(field.Name + " array empty in " + PrintScriptLocation() + ". Make sure you have filled the array in Inspector");
             return;
         }
-        if (field.IsDefined(typeof(CanHaveNullElementsAttribute), inherit: true))
+        if (check.Allows(CheckedFields.Markers.CanHaveNullElements))
             return;
         foreach (var element in array)
         {
@@ -221,18 +178,19 @@ public abstract class CheckedBehaviour : Component
         }
     }
 
-    private void CheckNumericValue(FieldInfo field)
+    private void CheckNumericValue(CheckedFields.Check check)
     {
+        var field = check.Field;
         var v = ToDouble(field.GetValue(this));
         if (v == 0)
         {
-            if (!field.IsDefined(typeof(CanBeZeroAttribute), inherit: true))
+            if (!check.Allows(CheckedFields.Markers.CanBeZero))
                 Runtime.Log.Error(field.Name + " is " + FormatNumber(0) + " in " + PrintScriptLocation()
                     + ". It can't be 0. You should set it to something != 0 in the Inspector");
         }
         else if (v < 0)
         {
-            if (!field.IsDefined(typeof(CanBeNegativeAttribute), inherit: true))
+            if (!check.Allows(CheckedFields.Markers.CanBeNegative))
                 Runtime.Log.Error(field.Name + " is " + FormatNumber(v) + " in " + PrintScriptLocation()
                     + ". It can't be < 0. You should set it to something >= 0 in the Inspector");
         }
@@ -275,15 +233,14 @@ public abstract class CheckedBehaviour : Component
 
     private void InitializeLinkedObjects()
     {
-        foreach (var field in GetType().GetFields(VisibleInstanceFields))
+        foreach (var (field, isArray) in CheckedFields.Of(GetType()).LinkedFields)
         {
-            var type = field.FieldType;
-            if (type.IsSubclassOf(typeof(CheckedBehaviour)))
+            if (!isArray)
             {
                 if (field.GetValue(this) is CheckedBehaviour { IsAlive: true } linked)
                     linked.InitCheckedBehaviour();
             }
-            else if (type.IsArray && type.GetElementType()!.IsSubclassOf(typeof(CheckedBehaviour)))
+            else
             {
                 if (field.GetValue(this) is not Array array)
                     continue;

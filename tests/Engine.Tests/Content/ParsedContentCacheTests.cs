@@ -185,7 +185,7 @@ public sealed class ParsedContentCacheTests : IDisposable
         }, "another version"),
         // A valid seal round the key and events cut short.
         new("events that are not events", (path, bytes, _) =>
-            SealedCacheFile.Write(path, BitConverter.ToUInt32(bytes), BitConverter.ToInt32(bytes, 4), bytes.AsSpan(12, bytes.Length - 12 - 32 - 3)),
+            SealedCacheFile.Write(path, BitConverter.ToUInt32(bytes), BitConverter.ToInt32(bytes, 4), bytes.AsSpan(12, bytes.Length - 12 - SealedCacheFile.SealSize - 3)),
             "events cannot be read"),
         new("events that build no document", (_, _, keep) => keep([new StreamStart(), new MappingEnd(), new StreamEnd()]), "do not build a document"),
         new("nesting beyond the limit", (_, _, keep) => keep(Nested(YamlShape.MaxNesting + 1)), "nested more than"));

@@ -312,4 +312,32 @@ public sealed class PhoneFlowTests
 
         Assert.Equal(["gift 100 兑换成功 coin", "pay SUCCEED 7"], heard);
     }
+
+    public static TheoryData<string> Answers() => [.. AnswerCases.Names];
+
+    /// <summary>A call to the phone's SDK and the answer's text, as the game's receiver hands it back to the native log.</summary>
+    private sealed record Answer(string Name, Action<ZOQSDKInterface> Call, string Logged)
+    {
+        public override string ToString() => Name;
+    }
+
+    // The texts the SDK's answers have always had: compact JSON, members in this order, non-ASCII escaped.
+    private static readonly CaseTable<Answer> AnswerCases = new(
+        new("gift code", s => s.ExchangeGift("0"), """OnGetGiftInfo:{"propNumber":100,"msg":"\u5151\u6362\u6210\u529F","propType":"coin"}"""),
+        new("empty gift code", s => s.ExchangeGift(""), """OnGetGiftInfo:{"propNumber":0,"msg":"\u5151\u6362\u5931\u8D25","propType":""}"""),
+        new("login's price list", s => s.Login(), """OnGetProductInfo:{"pointConfiglist":[{"quantity":60,"billingPoint":1,"price":600},{"quantity":300,"billingPoint":2,"price":2800},{"quantity":680,"billingPoint":3,"price":6000}]}"""));
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void The_answers_reach_the_game_in_their_exact_text(string answer)
+    {
+        var (_, call, logged) = AnswerCases[answer];
+        using var bed = new PhoneBed();
+        AdsSystem.GetInstance();
+
+        call(ZOQSDKInterface.Instance);
+        bed.Host.RunFrames(1);
+
+        Assert.Contains("[phone sdk] " + logged, bed.Host.CapturedLog.Infos);
+    }
 }
