@@ -53,6 +53,13 @@ public sealed class AssetLibrary
         }
     }
 
+    /// <summary>
+    /// Starts reading the kept picture sizes, and comparing each with its file, on a worker thread, if a
+    /// <see cref="SizeCacheFile"/> is set: the sprites of the next load then take their size without asking the file
+    /// system, for each picture found as it was.
+    /// </summary>
+    public void CheckSizesAhead() => _sizes?.CheckAhead();
+
     /// <summary>Writes out the picture sizes read afresh since the last call, if a <see cref="SizeCacheFile"/> is set.</summary>
     public void KeepSizes(Log log) => _sizes?.Save(log);
 
@@ -78,8 +85,10 @@ public sealed class AssetLibrary
     public Sprite? Sprite(string relativePath, float pixelsPerUnit, Vector2 pivot, Log log, out string? problem)
     {
         var full = Resolve(relativePath);
-        var file = full == null ? null : new FileInfo(full);
-        if (full == null || file is not { Exists: true })
+        // A picture the check ahead found as it was needs no look at its file here.
+        var kept = full == null ? null : _sizes?.FindChecked(full, log);
+        var file = full == null || kept != null ? null : new FileInfo(full);
+        if (full == null || (kept == null && file is not { Exists: true }))
         {
             problem = $"no picture file '{relativePath}'";
             return null;
@@ -95,7 +104,7 @@ public sealed class AssetLibrary
             problem = null;
             return known;
         }
-        if (_sizes?.Find(file, log) is not { } size)
+        if ((kept ?? _sizes?.Find(file!, log)) is not { } size)
         {
             // Content is outside input: a pipe or device in a picture's place would hang the header's reading.
             if (RegularFile.Probe(full, MaxPictureBytes) is { Succeeded: false } unreadable)
@@ -109,7 +118,7 @@ public sealed class AssetLibrary
                 return null;
             }
             size = read;
-            _sizes?.Add(file, size, log);
+            _sizes?.Add(file!, size, log);
         }
         problem = null;
         var sprite = new Sprite(Path.GetFileNameWithoutExtension(full), size.Width, size.Height, pixelsPerUnit, pivot)

@@ -70,9 +70,14 @@ public sealed class ContentLoader : ISceneSource
 
     /// <summary>
     /// Starts reading and parsing the scene's file and the files it includes on worker threads, so that the next
-    /// <see cref="Build"/> of that scene finds them parsed. Faults are reported by that build, as without this.
+    /// <see cref="Build"/> of that scene finds them parsed, and checking the kept picture sizes against their files.
+    /// Faults are reported by that build, as without this.
     /// </summary>
-    public void ParseAhead(string sceneName) => _ahead = new ParsedAhead(Assets, ParsedCache, ScenePath(sceneName));
+    public void ParseAhead(string sceneName)
+    {
+        _ahead = new ParsedAhead(Assets, ParsedCache, ScenePath(sceneName));
+        Assets.CheckSizesAhead();
+    }
 
     /// <summary>The files parsed ahead and not yet built, if any.</summary>
     internal ParsedAhead? Ahead => _ahead;

@@ -18,6 +18,10 @@ internal sealed class PictureSizeCache
 
     private readonly string _path;
     private Dictionary<string, Entry>? _entries;
+    private Task<Checked>? _ahead;
+
+    // The paths whose files the check ahead found as their entries hold them.
+    private HashSet<string>? _unchanged;
     private readonly HashSet<string> _used = new(StringComparer.Ordinal);
     private bool _changed;
 
@@ -25,10 +29,46 @@ internal sealed class PictureSizeCache
 
     private readonly record struct Entry(long Length, long WriteTicks, float Width, float Height);
 
+    private sealed record Checked(Dictionary<string, Entry> Entries, string? Problem, HashSet<string> Unchanged);
+
+    /// <summary>
+    /// Reads the kept sizes and compares every entry with its file on a worker thread, so that the lookups of the load
+    /// that follows need nothing of the file system for the pictures that are as they were.
+    /// </summary>
+    public void CheckAhead()
+    {
+        if (_entries != null || _ahead != null)
+            return;
+        _ahead = Task.Run(() =>
+        {
+            var entries = Read(out var problem);
+            var unchanged = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var (path, e) in entries)
+            {
+                if (Unchanged(path, e))
+                    unchanged.Add(path);
+            }
+            return new Checked(entries, problem, unchanged);
+        });
+    }
+
+    /// <summary>
+    /// The size kept for the file at <paramref name="fullPath"/> when the check ahead found that file as it was when its
+    /// size was read; null when there was no check ahead or it found the file otherwise (then <see cref="Find"/> looks).
+    /// </summary>
+    public (float Width, float Height)? FindChecked(string fullPath, Log log)
+    {
+        var entries = Entries(log);
+        if (_unchanged == null || !_unchanged.Contains(fullPath) || !entries.TryGetValue(fullPath, out var e))
+            return null;
+        _used.Add(fullPath);
+        return (e.Width, e.Height);
+    }
+
     /// <summary>The size kept for <paramref name="file"/> as it is now; null when none is kept or the file has changed.</summary>
     public (float Width, float Height)? Find(FileInfo file, Log log)
     {
-        var entries = _entries ??= Load(log);
+        var entries = Entries(log);
         if (!entries.TryGetValue(file.FullName, out var e) || e.Length != file.Length || e.WriteTicks != file.LastWriteTimeUtc.Ticks)
             return null;
         _used.Add(file.FullName);
@@ -38,7 +78,8 @@ internal sealed class PictureSizeCache
     /// <summary>Keeps the size just read from <paramref name="file"/>.</summary>
     public void Add(FileInfo file, (float Width, float Height) size, Log log)
     {
-        var entries = _entries ??= Load(log);
+        var entries = Entries(log);
+        _unchanged?.Remove(file.FullName);
         entries[file.FullName] = new Entry(file.Length, file.LastWriteTimeUtc.Ticks, size.Width, size.Height);
         _used.Add(file.FullName);
         _changed = true;
@@ -81,22 +122,46 @@ internal sealed class PictureSizeCache
 
     private static bool Unchanged(string path, Entry e)
     {
-        var file = new FileInfo(path);
-        return file.Exists && file.Length == e.Length && file.LastWriteTimeUtc.Ticks == e.WriteTicks;
+        try
+        {
+            var file = new FileInfo(path);
+            return file.Exists && file.Length == e.Length && file.LastWriteTimeUtc.Ticks == e.WriteTicks;
+        }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
     }
 
-    private Dictionary<string, Entry> Load(Log log)
+    /// <summary>The kept entries, read (or taken from the check ahead) on first use; a refusal is logged then.</summary>
+    private Dictionary<string, Entry> Entries(Log log)
+    {
+        if (_entries != null)
+            return _entries;
+        string? problem;
+        if (_ahead is { } ahead)
+        {
+            _ahead = null;
+            var done = ahead.GetAwaiter().GetResult();
+            (_entries, problem, _unchanged) = (done.Entries, done.Problem, done.Unchanged);
+        }
+        else
+            _entries = Read(out problem);
+        // Every size is then read afresh, and so the file is written anew.
+        if (problem != null)
+            log.Warning($"The picture size cache '{_path}' is refused ({problem}); sizes are read afresh");
+        return _entries;
+    }
+
+    private Dictionary<string, Entry> Read(out string? problem)
     {
         var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        var body = SealedCacheFile.TryRead(_path, Tag, Version, MaxBytes, out var problem);
+        var body = SealedCacheFile.TryRead(_path, Tag, Version, MaxBytes, out problem);
         if (body != null && !TryDecode(body, entries))
         {
             problem = "its entries cannot be read";
             entries.Clear();
         }
-        // Every size is then read afresh, and so the file is written anew.
-        if (problem != null)
-            log.Warning($"The picture size cache '{_path}' is refused ({problem}); sizes are read afresh");
         return entries;
     }
 

@@ -14,8 +14,11 @@ public sealed class ContentCacheTests : IDisposable
 
     public void Dispose() => _cache.Dispose();
 
-    /// <summary>One start on the shipped content: the description of everything the scene file builds, and the log.</summary>
-    private (string Scene, string Log, int FromCache) Build(string scene, bool cached)
+    /// <summary>
+    /// One start on the shipped content: the description of everything the scene file builds, and the log. Ahead: the
+    /// files are parsed and the kept picture sizes checked on workers first, as the game's start does.
+    /// </summary>
+    private (string Scene, string Log, int FromCache) Build(string scene, bool cached, bool ahead = false)
     {
         GameStatics.ResetAll();
         try
@@ -28,6 +31,8 @@ public sealed class ContentCacheTests : IDisposable
             var loader = new ContentLoader(ShippedContent.Folder, SkiaImaging.Shared) { CacheFolder = cached ? _cache.Path : null };
             loader.RegisterAssembly(typeof(GameDressUp).Assembly);
             host.Runtime.Scenes.Source = loader;
+            if (ahead)
+                loader.ParseAhead(scene);
             var content = loader.BuildFile(loader.ScenePath(scene), host.Runtime);
             var log = string.Join("\n", host.CapturedLog.Entries.Select(e => $"{e.Level}: {e.Message}"));
             return (SceneDescription.Of([.. content.Roots, .. content.Templates]), log, loader.FilesFromCache);
@@ -46,9 +51,11 @@ public sealed class ContentCacheTests : IDisposable
         var direct = Build(scene, cached: false);
         var first = Build(scene, cached: true);
         var second = Build(scene, cached: true);
+        var ahead = Build(scene, cached: true, ahead: true);
 
         Assert.Equal((direct.Scene, direct.Log, 0), first);
         Assert.Equal((direct.Scene, direct.Log, files), second);
+        Assert.Equal((direct.Scene, direct.Log, files), ahead);
         Assert.True(Directory.EnumerateFiles(Path.Combine(_cache.Path, "parsed")).Count() == files, "one cache file per content file");
         Assert.Single(Directory.EnumerateFiles(_cache.Path, "picture-sizes-*.bin"));
     }
