@@ -14,6 +14,7 @@ internal sealed class GameComposition
 {
     private readonly ContentLoader _loader;
     private readonly SdkAvailability _availability;
+    private readonly StartUpCollections _collections = new();
 
     private GameComposition(ContentLoader loader, SdkAvailability availability)
     {
@@ -46,8 +47,18 @@ internal sealed class GameComposition
     /// <summary><paramref name="services"/> with the phone's side added; its gallery saves into <paramref name="picturesDir"/>.</summary>
     public RuntimeOptions Services(string picturesDir, RuntimeOptions services) => DesktopDevice.With(services, _availability, picturesDir, SkiaImaging.Shared);
 
-    /// <summary>Starts reading and parsing the scene's files on workers, for the <see cref="Start"/> that follows.</summary>
-    public void ParseAhead(string scene) => _loader.ParseAhead(scene);
+    /// <summary>
+    /// Starts reading and parsing the scene's files on workers, for the <see cref="Start"/> that follows, and holds the
+    /// garbage collector off until <see cref="FirstFramePresented"/>: what the start allocates is garbage by then.
+    /// </summary>
+    public void ParseAhead(string scene)
+    {
+        _collections.Hold();
+        _loader.ParseAhead(scene);
+    }
+
+    /// <summary>For the host to call once the first frame is presented: collections run again from then on.</summary>
+    public void FirstFramePresented() => _collections.Release();
 
     /// <summary>Loads the scene on <paramref name="runtime"/>; false with a message when it cannot be loaded.</summary>
     public bool Start(Runtime runtime, string scene, out string? failure)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using DressUp.Engine.Storage;
@@ -40,8 +41,13 @@ internal static class ArtCacheFile
     /// <summary>Reads a cache file; null when it is missing, of another version or damaged.</summary>
     /// <param name="path">The cache file.</param>
     /// <param name="buffers">Lends the buffer the pixels are read into; a new array of their size when null.</param>
-    public static RasterizedArt? TryRead(string path, PixelBuffers? buffers = null)
+    /// <param name="part">
+    /// The part of the frame to read (frame pixels); empty for the whole. The rows are read one at a time and only the
+    /// pixels inside the part kept, so a part of a large picture never needs a buffer of the whole.
+    /// </param>
+    public static RasterizedArt? TryRead(string path, PixelBuffers? buffers = null, PixelRect part = default)
     {
+        byte[]? row = null;
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -61,22 +67,59 @@ internal static class ArtCacheFile
                 || content.X < 0 || content.Y < 0 || content.Width < 0 || content.Height < 0
                 || content.X + content.Width > frameW || content.Y + content.Height > frameH)
                 return null;
-            var length = content.Width * content.Height * 4;
-            var pixels = buffers?.Rent(length) ?? new byte[length];
+            var frame = new PixelRect(0, 0, frameW, frameH);
+            var holds = part.IsEmpty ? frame : part.Intersect(frame);
+            var kept = content.Intersect(holds);
+            // A part that holds all the content is the whole.
+            if (kept == content || content.IsEmpty)
+                return ReadWhole(file, buffers, frameW, frameH, content);
+            var lent = buffers != null && !kept.IsEmpty;
+            var pixels = kept.IsEmpty ? [] : buffers?.Rent(kept.Width * kept.Height * 4) ?? new byte[kept.Width * kept.Height * 4];
+            var stride = content.Width * 4;
+            row = ArrayPool<byte>.Shared.Rent(Math.Max(stride, 1));
             bool whole;
             using (var zlib = new ZLibStream(file, CompressionMode.Decompress))
             {
-                zlib.ReadExactly(pixels.AsSpan(0, length));
+                // Every row is read, kept or not: the stream is checked to its end, as a whole read checks it.
+                var keptStride = kept.Width * 4;
+                for (var y = content.Y; y < content.YMax; y++)
+                {
+                    zlib.ReadExactly(row.AsSpan(0, stride));
+                    if (y >= kept.Y && y < kept.YMax)
+                        row.AsSpan((kept.X - content.X) * 4, keptStride).CopyTo(pixels.AsSpan((y - kept.Y) * keptStride));
+                }
                 whole = zlib.ReadByte() == -1;
             }
             if (whole)
-                return new RasterizedArt(pixels, frameW, frameH, content, lent: buffers != null);
-            buffers?.Return(pixels);
+                return new RasterizedArt(pixels, frameW, frameH, kept, lent, holds);
+            if (lent)
+                buffers!.Return(pixels);
             return null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             return null;
         }
+        finally
+        {
+            if (row != null)
+                ArrayPool<byte>.Shared.Return(row);
+        }
+    }
+
+    private static RasterizedArt? ReadWhole(Stream file, PixelBuffers? buffers, int frameW, int frameH, PixelRect content)
+    {
+        var length = content.Width * content.Height * 4;
+        var pixels = buffers?.Rent(length) ?? new byte[length];
+        bool whole;
+        using (var zlib = new ZLibStream(file, CompressionMode.Decompress))
+        {
+            zlib.ReadExactly(pixels.AsSpan(0, length));
+            whole = zlib.ReadByte() == -1;
+        }
+        if (whole)
+            return new RasterizedArt(pixels, frameW, frameH, content, lent: buffers != null);
+        buffers?.Return(pixels);
+        return null;
     }
 }

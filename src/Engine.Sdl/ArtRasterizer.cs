@@ -51,10 +51,14 @@ public sealed class ArtRasterizer
     /// when the file is missing, unreadable or not a valid picture.
     /// </summary>
     public bool TryLoad(string path, float scale, [NotNullWhen(true)] out RasterizedArt? art, out string error) =>
-        TryLoad(path, scale, null, out art, out error);
+        TryLoad(path, scale, null, default, out art, out error);
 
-    /// <summary>As <see cref="TryLoad(string, float, out RasterizedArt?, out string)"/>, pixels read from the disk cache going into a buffer lent by <paramref name="buffers"/>.</summary>
-    internal bool TryLoad(string path, float scale, PixelBuffers? buffers, [NotNullWhen(true)] out RasterizedArt? art, out string error)
+    /// <summary>
+    /// As <see cref="TryLoad(string, float, out RasterizedArt?, out string)"/>, pixels read from the disk cache going into a
+    /// buffer lent by <paramref name="buffers"/>, and of an SVG only the part <paramref name="part"/> of the frame (frame
+    /// pixels at the scale; empty for the whole). A PNG is always read whole.
+    /// </summary>
+    internal bool TryLoad(string path, float scale, PixelBuffers? buffers, PixelRect part, [NotNullWhen(true)] out RasterizedArt? art, out string error)
     {
         art = null;
         // Content is outside input: a pipe or device in a picture's place, or a huge file, is not read.
@@ -67,7 +71,7 @@ public sealed class ArtRasterizer
         var bytes = read.Bytes;
         return Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase)
             ? TryDecodePng(bytes, path, out art, out error)
-            : TryRasterizeSvg(bytes, scale, path, buffers, out art, out error);
+            : TryRasterizeSvg(bytes, scale, path, buffers, part, out art, out error);
     }
 
     /// <summary>Rasterises SVG bytes, using the disk cache when one is configured.</summary>
@@ -77,9 +81,10 @@ public sealed class ArtRasterizer
     /// <param name="art">The trimmed pixels.</param>
     /// <param name="error">Why it failed, when it did.</param>
     public bool TryRasterizeSvg(byte[] svg, float scale, string name, [NotNullWhen(true)] out RasterizedArt? art, out string error) =>
-        TryRasterizeSvg(svg, scale, name, null, out art, out error);
+        TryRasterizeSvg(svg, scale, name, null, default, out art, out error);
 
-    internal bool TryRasterizeSvg(byte[] svg, float scale, string name, PixelBuffers? buffers, [NotNullWhen(true)] out RasterizedArt? art, out string error)
+    internal bool TryRasterizeSvg(byte[] svg, float scale, string name, PixelBuffers? buffers, PixelRect part,
+        [NotNullWhen(true)] out RasterizedArt? art, out string error)
     {
         art = null;
         if (!float.IsFinite(scale) || scale <= 0)
@@ -89,7 +94,7 @@ public sealed class ArtRasterizer
         }
 
         string? cachePath = _cacheDirectory is null ? null : Path.Combine(_cacheDirectory, CacheKey(svg, scale) + ".art");
-        if (cachePath is not null && ArtCacheFile.TryRead(cachePath, buffers) is { } cached)
+        if (cachePath is not null && ArtCacheFile.TryRead(cachePath, buffers, part) is { } cached)
         {
             Interlocked.Increment(ref _cacheHitCount);
             art = cached;
@@ -115,6 +120,7 @@ public sealed class ArtRasterizer
                     _log($"Art cache '{_cacheDirectory}' cannot be written, pictures will be drawn afresh on every start: {e.Message}");
             }
         }
+        art = PixelTrim.Part(art, part);
         return true;
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace DressUp.Engine.Sdl;
 
 /// <summary>
@@ -11,8 +13,14 @@ internal sealed class PixelBuffers
     // As many as pictures are read at once; more returned than this are left to the collector.
     private const int MaxHeld = 4;
 
-    /// <summary>Buffers larger than this are not kept: a picture that size is rare, and one held would stay resident.</summary>
-    public const int MaxKeptLength = 4 << 20;
+    /// <summary>
+    /// Buffers larger than this are not kept: a whole picture that size is rare, and one held would stay resident. A
+    /// large picture is read in parts about the screen's size, and those fit.
+    /// </summary>
+    public const int MaxKeptLength = 8 << 20;
+
+    /// <summary>A new buffer above this size is made a power of two long, so the parts of a large picture read again as the view grows share one.</summary>
+    public const int RoundAbove = 1 << 20;
 
     private readonly List<byte[]> _free = [];
     private long _heldBytes;
@@ -39,8 +47,8 @@ internal sealed class PixelBuffers
                 return found;
             }
         }
-        // Every byte is written before it is read, so the array need not be cleared first.
-        return GC.AllocateUninitializedArray<byte>(length);
+        // Every byte is written before it is read, so the array need not be cleared first (nor its unused tail touched).
+        return GC.AllocateUninitializedArray<byte>(length > RoundAbove ? (int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)length), Array.MaxLength) : length);
     }
 
     /// <summary>Takes a buffer back for the next picture; false when it is not kept (too large), so it is garbage now.</summary>

@@ -57,4 +57,16 @@ internal static class PixelTrim
         var pixels = content.IsEmpty ? [] : Copy(rgba, width, content);
         return new RasterizedArt(pixels, width, height, content);
     }
+
+    /// <summary>The pixels of <paramref name="art"/> inside <paramref name="part"/> (frame pixels); the art itself when the part is empty or holds all the content.</summary>
+    public static RasterizedArt Part(RasterizedArt art, PixelRect part)
+    {
+        var frame = new PixelRect(0, 0, art.FrameWidth, art.FrameHeight);
+        var holds = part.IsEmpty ? frame : part.Intersect(frame);
+        var kept = art.Content.Intersect(holds);
+        if (kept == art.Content || art.IsEmpty)
+            return art;
+        var pixels = kept.IsEmpty ? [] : Copy(art.PixelSpan, art.Width, kept with { X = kept.X - art.Content.X, Y = kept.Y - art.Content.Y });
+        return new RasterizedArt(pixels, art.FrameWidth, art.FrameHeight, kept, lent: false, holds);
+    }
 }

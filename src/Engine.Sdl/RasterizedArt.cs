@@ -15,6 +15,12 @@ public sealed class RasterizedArt
 
     // Lent pixels sit in a buffer borrowed from PixelBuffers, which may be longer than the content.
     internal RasterizedArt(byte[] pixels, int frameWidth, int frameHeight, PixelRect content, bool lent)
+        : this(pixels, frameWidth, frameHeight, content, lent, new PixelRect(0, 0, frameWidth, frameHeight))
+    {
+    }
+
+    // A part of a larger picture: the pixels of the frame inside holds, trimmed (content lies inside holds).
+    internal RasterizedArt(byte[] pixels, int frameWidth, int frameHeight, PixelRect content, bool lent, PixelRect holds)
     {
         var length = content.Width * content.Height * 4;
         if (lent ? pixels.Length < length : pixels.Length != length)
@@ -24,6 +30,7 @@ public sealed class RasterizedArt
         FrameHeight = frameHeight;
         Content = content;
         Lent = lent;
+        Holds = holds;
     }
 
     /// <summary>Premultiplied RGBA bytes of the content rectangle, top row first, stride <c>Width * 4</c>.</summary>
@@ -34,6 +41,15 @@ public sealed class RasterizedArt
 
     /// <summary>Whether <see cref="Pixels"/> is a buffer lent for an upload, to be given back once uploaded.</summary>
     internal bool Lent { get; }
+
+    /// <summary>
+    /// The part of the frame these pixels stand for: the whole frame, or for a part read of a picture much larger than
+    /// the screen, the rectangle read (what lies in it outside <see cref="Content"/> is transparent).
+    /// </summary>
+    internal PixelRect Holds { get; }
+
+    /// <summary>Whether only a part of the frame was read (<see cref="Holds"/> is not the whole frame).</summary>
+    internal bool IsPart => Holds.X > 0 || Holds.Y > 0 || Holds.Width < FrameWidth || Holds.Height < FrameHeight;
 
     /// <summary>Width of the trimmed pixels (equals <c>Content.Width</c>).</summary>
     public int Width => Content.Width;

@@ -24,6 +24,8 @@ public sealed unsafe class TextureStore : IDisposable
     {
         _window = window;
         _log = log;
+        // A texture released is memory the process gives back at once, not memory it keeps for the next one.
+        NativeHeap.ReturnLargeBlocks();
     }
 
     /// <summary>Number of live textures.</summary>

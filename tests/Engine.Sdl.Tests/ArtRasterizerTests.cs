@@ -62,13 +62,72 @@ public class ArtRasterizerTests
         buffers.Return(leftover);
 
         var warm = new ArtRasterizer(folder.File("cache"));
-        Assert.True(warm.TryLoad(folder.File("box.svg"), 2, buffers, out var art, out _));
+        Assert.True(warm.TryLoad(folder.File("box.svg"), 2, buffers, default, out var art, out _));
 
         Assert.True(art.Lent);
         Assert.Same(leftover, art.Pixels);
         Assert.Equal((original.Content, original.FrameWidth, original.FrameHeight), (art.Content, art.FrameWidth, art.FrameHeight));
         Assert.Equal(original.Pixels, art.PixelSpan.ToArray());
         Assert.Equal(0, buffers.HeldBytes);
+    }
+
+    // Frame 64 x 64, content the box at (4, 8) of 40 x 40 at scale 1.
+    public static TheoryData<PixelRect, PixelRect, bool> Parts => new()
+    {
+        // A part inside the content: those pixels only.
+        { new PixelRect(10, 12, 20, 16), new PixelRect(10, 12, 20, 16), true },
+        // Across the content's edge: what of the content lies in it.
+        { new PixelRect(0, 0, 24, 30), new PixelRect(4, 8, 20, 22), true },
+        { new PixelRect(30, 40, 50, 50), new PixelRect(30, 40, 14, 8), true },
+        // Only transparent frame: nothing to upload, yet it is a part.
+        { new PixelRect(50, 0, 14, 64), new PixelRect(0, 0, 0, 0), true },
+        // Holding all the content (or reaching past the frame): the whole.
+        { new PixelRect(2, 6, 50, 50), new PixelRect(4, 8, 40, 40), false },
+        { new PixelRect(-10, -10, 100, 100), new PixelRect(4, 8, 40, 40), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void A_part_holds_the_pixels_of_the_whole_inside_it_cold_or_warm(PixelRect part, PixelRect content, bool isPart)
+    {
+        using var folder = new TempFolder();
+        System.IO.File.WriteAllText(folder.File("box.svg"), Box(40).Replace("#3366cc", "#3366cc\" opacity=\"0.8"));
+        Assert.True(new ArtRasterizer(null).TryLoad(folder.File("box.svg"), 1, out var whole, out _));
+        var cold = new ArtRasterizer(folder.File("cache"));
+        var warm = new ArtRasterizer(folder.File("cache"));
+        Assert.True(cold.TryLoad(folder.File("box.svg"), 1, null, part, out var first, out _));
+        var buffers = new PixelBuffers();
+        Assert.True(warm.TryLoad(folder.File("box.svg"), 1, buffers, part, out var second, out _));
+        Assert.Equal((1, 1), (cold.RasterizedCount, warm.CacheHitCount));
+
+        foreach (var art in new[] { first, second })
+        {
+            Assert.Equal((64, 64, content, isPart), (art.FrameWidth, art.FrameHeight, art.Content, art.IsPart));
+            var holds = part.Intersect(new PixelRect(0, 0, 64, 64));
+            Assert.Equal(isPart ? holds : new PixelRect(0, 0, 64, 64), art.Holds);
+            for (var y = 0; y < content.Height; y++)
+            {
+                var at = ((content.Y - whole.Content.Y + y) * whole.Width + content.X - whole.Content.X) * 4;
+                Assert.Equal(whole.Pixels.AsSpan(at, content.Width * 4).ToArray(), art.PixelSpan.Slice(y * content.Width * 4, content.Width * 4).ToArray());
+            }
+        }
+    }
+
+    [Fact]
+    public void A_part_of_a_damaged_cache_entry_is_rasterised_again()
+    {
+        using var folder = new TempFolder();
+        System.IO.File.WriteAllText(folder.File("box.svg"), Box(40));
+        Assert.True(new ArtRasterizer(folder.File("cache")).TryLoad(folder.File("box.svg"), 1, out var whole, out _));
+        // The last bytes gone: the rows of the part are there, the end of the stream is not.
+        var entry = Directory.GetFiles(folder.File("cache")).Single();
+        var bytes = File.ReadAllBytes(entry);
+        File.WriteAllBytes(entry, bytes[..^6]);
+
+        var again = new ArtRasterizer(folder.File("cache"));
+        Assert.True(again.TryLoad(folder.File("box.svg"), 1, null, new PixelRect(0, 0, 20, 20), out var art, out _));
+        Assert.Equal((1, 0), (again.RasterizedCount, again.CacheHitCount));
+        Assert.Equal(new PixelRect(4, 8, 16, 12), art.Content);
     }
 
     [Fact]

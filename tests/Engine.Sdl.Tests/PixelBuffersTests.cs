@@ -37,4 +37,16 @@ public class PixelBuffersTests
         Assert.Equal(0, buffers.HeldBytes);
         Assert.Equal(10, buffers.Rent(10).Length);
     }
+
+    [Fact]
+    public void A_large_buffer_is_made_with_room_so_the_next_larger_part_of_a_growing_view_reuses_it()
+    {
+        var buffers = new PixelBuffers();
+        var first = buffers.Rent(PixelBuffers.RoundAbove + 1);
+        Assert.Equal(2 * PixelBuffers.RoundAbove, first.Length);
+        Assert.True(buffers.Return(first));
+        Assert.Same(first, buffers.Rent(PixelBuffers.RoundAbove * 3 / 2));
+        // The largest made this way is still kept.
+        Assert.True(buffers.Return(buffers.Rent(PixelBuffers.MaxKeptLength - 1)));
+    }
 }

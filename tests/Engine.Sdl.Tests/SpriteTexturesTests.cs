@@ -1,3 +1,4 @@
+using DressUp.Engine.Core;
 using DressUp.Engine.Rendering;
 using DressUp.Engine.Sdl.Host;
 
@@ -196,6 +197,110 @@ public sealed class SpriteTexturesTests : IDisposable
         Settle(sprites);
         Assert.Equal((2, 2), (sprites.Count, _textures.Count));
         Assert.Empty(_errors);
+    }
+
+    // A wall far larger than the window: 1200 x 1200 frame units of stripes, 5.5 MiB whole at 1x.
+    private Sprite Wall()
+    {
+        var path = _folder.File("wall.svg");
+        var stripes = string.Concat(Enumerable.Range(0, 30).Select(i => $"<rect x=\"{i * 40}\" y=\"0\" width=\"20\" height=\"1200\" fill=\"#{i * 8:x2}4080\"/>"));
+        File.WriteAllText(path, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1200\" height=\"1200\"><rect width=\"1200\" height=\"1200\" fill=\"#e0d0f0\"/>{stripes}</svg>");
+        return new Sprite("wall", 1200, 1200) { SourcePath = path };
+    }
+
+    // Views of the wall a window might show, frame after frame (frame units, top-left origin): still, a small pan, a
+    // jump away, closer, and out to all of it.
+    public static TheoryData<float[][]> Walks => new()
+    {
+        new[] { new[] { 100f, 100, 300, 200 }, new[] { 100f, 100, 300, 200 }, new[] { 130f, 110, 300, 200 }, new[] { 160f, 120, 300, 200 } },
+        new[] { new[] { 100f, 100, 300, 200 }, new[] { 800f, 900, 300, 200 }, new[] { 820f, 920, 150, 100 } },
+        new[] { new[] { 500f, 500, 200, 200 }, new[] { 400f, 400, 400, 400 }, new[] { 0f, 0, 1200, 1200 } },
+    };
+
+    /// <summary>
+    /// A picture much larger than its view is read only in part, and wherever the view goes, what is drawn holds it:
+    /// a part read again around it, or the frame waits for one as for a picture shown the first time; never a part
+    /// that misses some of the view.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void A_picture_much_larger_than_its_view_is_held_in_part_and_what_is_drawn_always_holds_the_view(float[][] walk)
+    {
+        var sprites = new SpriteTextures(new ArtRasterizer(_folder.File("cache")), _textures, _errors.Add);
+        var wall = Wall();
+        var whole = 1200L * 1200 * 4;
+        for (var frame = 0; frame < walk.Length * 8; frame++)
+        {
+            var v = walk[Math.Min(frame / 8, walk.Length - 1)];
+            var view = new RectF(v[0], v[1], v[2], v[3]);
+            sprites.BeginFrame(frame);
+            sprites.AdoptFinished();
+            if (!sprites.TryGet(wall, 1f, view, out var shown))
+            {
+                Assert.True(sprites.LoadMissing());
+                Assert.True(sprites.TryGet(wall, 1f, view, out shown));
+            }
+            Assert.True(shown.Holds.Contains(new PixelRect((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height)), $"frame {frame}: {shown.Holds} misses {view}");
+            // A view of a quarter of the wall or less is a part, and its texture that part, not the whole; all of it
+            // is the whole.
+            if (view.Width * view.Height * 4 <= 1200 * 1200)
+                Assert.True(shown.IsPart && sprites.Bytes < whole / 2, $"frame {frame}: {sprites.Bytes} bytes held for {view}");
+            if (view.Width >= 1200)
+                Assert.False(shown.IsPart);
+            Thread.Sleep(2);
+        }
+        Settle(sprites);
+        Assert.Equal(1, sprites.Count);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_view_nearing_the_edge_of_its_part_has_the_part_read_again_around_it_before_it_gets_there()
+    {
+        var sprites = new SpriteTextures(new ArtRasterizer(_folder.File("cache")), _textures, _errors.Add);
+        var wall = Wall();
+        sprites.BeginFrame(1);
+        sprites.TryGet(wall, 1f, new RectF(400, 400, 200, 200), out _);
+        sprites.LoadMissing();
+        Assert.True(sprites.TryGet(wall, 1f, new RectF(400, 400, 200, 200), out var first));
+        Assert.Equal(0, sprites.Pending);
+
+        // Still inside, but near the right edge: drawn from the part at hand while the next is read.
+        var near = new RectF(first.Holds.XMax - 205, 400, 200, 200);
+        sprites.BeginFrame(2);
+        Assert.True(sprites.TryGet(wall, 1f, near, out var shown));
+        Assert.Equal(first.Holds, shown.Holds);
+        Assert.Equal(1, sprites.Pending);
+        Settle(sprites);
+        sprites.BeginFrame(3);
+        Assert.True(sprites.TryGet(wall, 1f, near, out shown));
+        Assert.True(shown.Holds.XMax > first.Holds.XMax);
+        Assert.Equal((1, 0, 1), (sprites.Count, sprites.Pending, sprites.LoadedBeforeFrame));
+    }
+
+    [Fact]
+    public void Once_the_version_asked_for_is_drawn_the_sharper_one_a_closer_view_left_goes()
+    {
+        var rasterizer = new ArtRasterizer(null);
+        var sprites = new SpriteTextures(rasterizer, _textures, _errors.Add);
+        var dress = Picture("dress");
+        sprites.BeginFrame(1);
+        sprites.TryGet(dress, 2f, out _);
+        sprites.LoadMissing();
+
+        // The camera draws back: the sharper version stands in until the one asked for comes, then goes.
+        sprites.BeginFrame(2);
+        Assert.True(sprites.TryGet(dress, 1f, out var shown));
+        Assert.Equal(2f, shown.Scale);
+        Settle(sprites);
+        for (var frame = 3; frame < 6; frame++)
+        {
+            sprites.BeginFrame(frame);
+            Assert.True(sprites.TryGet(dress, 1f, out shown));
+            Assert.Equal(1f, shown.Scale);
+        }
+        Assert.False(sprites.Has(dress, 2f, out _));
+        Assert.Equal((1, 1, 2), (sprites.Count, _textures.Count, rasterizer.RasterizedCount));
     }
 
     [Fact]

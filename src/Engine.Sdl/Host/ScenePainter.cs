@@ -29,6 +29,9 @@ internal sealed class ScenePainter(Runtime runtime, SpriteTextures sprites, Labe
     public void Paint(QuadBatch target)
     {
         var list = _drawer.List;
+        // Every view first, so a picture read in part while this frame is drawn holds all of it that the frame shows.
+        foreach (ref readonly var s in list.Sprites)
+            sprites.NoteView(s.Sprite, SpritePlacement.Visible(s, list.ScreenWidth, list.ScreenHeight));
         foreach (ref readonly var s in list.Sprites)
             PaintSprite(target, list, s);
         var screen = new RectF(0, 0, list.ScreenWidth, list.ScreenHeight);
@@ -50,7 +53,7 @@ internal sealed class ScenePainter(Runtime runtime, SpriteTextures sprites, Labe
 
     private void PaintSprite(QuadBatch target, DrawList list, in DrawListSprite s)
     {
-        if (!sprites.TryGet(s.Sprite, list.LargestScale(s.Sprite), out var e))
+        if (!sprites.TryGet(s.Sprite, list.LargestScale(s.Sprite), SpritePlacement.Visible(s, list.ScreenWidth, list.ScreenHeight), out var e))
             return;
         var dest = SpritePlacement.Dest(s, e.Content, e.ContentBottom, e.Scale);
         var centre = s.Rect.Center;

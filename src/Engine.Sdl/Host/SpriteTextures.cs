@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using System.Text;
+using DressUp.Engine.Core;
 using DressUp.Engine.Rendering;
 
 namespace DressUp.Engine.Sdl.Host;
@@ -14,8 +15,12 @@ namespace DressUp.Engine.Sdl.Host;
 /// <see cref="VariantBudgetBytes"/>, the least recently drawn released first.
 /// <para>Pictures are loaded on demand: one asked for with no version at hand at all is noted, and the host loads
 /// all such pictures of a frame at once, in parallel, before drawing it (<see cref="LoadMissing"/>), so nothing
-/// shows blank. Once a picture's version at the step asked for is drawn, its blurrier versions go; all textures are
+/// shows blank. Once a picture's version at the step asked for is drawn, its other versions go; all textures are
 /// held within <see cref="BudgetBytes"/>, those not drawn for a while released first.</para>
+/// <para>A version much larger than the part of it on screen (a background seen close up) is read only in part: what
+/// the frames of late showed of it, with a margin. When the view nears the part's edge the part is read again around
+/// it in the background; when the view leaves it, a version that covers the view stands in, or the frame waits for
+/// the new part as for a picture shown the first time, so no part of a picture is ever blank.</para>
 /// </summary>
 internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore textures, Action<string> logError)
 {
@@ -56,6 +61,18 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     private long _adoptedBytes;
     private long _nextTrim;
 
+    // What each picture showed of its frame (frame units, top-left origin), in the frame it was last asked for and
+    // in the frame before that.
+    private readonly Dictionary<Sprite, Seen> _seen = [];
+
+    private record struct Seen(long Frame, RectF View, RectF Before);
+
+    // Where each picture's pixels lie in its frame (frame units, top-left origin), as a whole version read showed.
+    private readonly Dictionary<Sprite, RectF> _contentSeen = [];
+
+    /// <summary>A version is read only in part when the whole of it would take more texture memory than this.</summary>
+    public const long PartAboveBytes = 4L << 20;
+
     /// <summary>Pictures read or rasterised and waiting for their upload, at most, at any time.</summary>
     public const int InFlight = 4;
 
@@ -63,7 +80,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     public const int KeepFrames = 120;
 
     /// <summary>Texture memory for pictures above which those not drawn for <see cref="KeepFrames"/> frames are released.</summary>
-    public long BudgetBytes { get; set; } = 32L << 20;
+    public long BudgetBytes { get; set; } = 16L << 20;
 
     /// <summary>Texture bytes held for pictures now.</summary>
     public long Bytes => _bytes;
@@ -82,13 +99,21 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
 
     /// <summary>
     /// An uploaded version: its texture, where the texture's (trimmed) pixels sit in the frame, and the scale it
-    /// was rasterised at. The pixels themselves are not kept once uploaded.
+    /// was rasterised at. <see cref="Holds"/> is the part of the frame it stands for: the whole frame, or the part
+    /// read of a picture much larger than the screen (its texture may then be <see cref="TextureId.None"/> when that
+    /// part is all transparent). The pixels themselves are not kept once uploaded.
     /// </summary>
-    public readonly record struct Entry(TextureId Texture, PixelRect Content, int FrameWidth, int FrameHeight, float Scale)
+    public readonly record struct Entry(TextureId Texture, PixelRect Content, int FrameWidth, int FrameHeight, float Scale, PixelRect Holds)
     {
         /// <summary>Rows of the frame below the content, for placing with a lower-left origin.</summary>
         public int ContentBottom => FrameHeight - Content.Y - Content.Height;
+
+        /// <summary>Whether only a part of the frame is held.</summary>
+        public bool IsPart => Holds.X > 0 || Holds.Y > 0 || Holds.Width < FrameWidth || Holds.Height < FrameHeight;
     }
+
+    /// <summary>The whole frame of <paramref name="sprite"/> as a view (frame units, top-left origin).</summary>
+    public static RectF Whole(Sprite sprite) => new(0, 0, sprite.Width, sprite.Height);
 
     /// <summary>Called on a worker thread when a picture finished rasterising, so a host waiting for input wakes to show it.</summary>
     public Action? Arrived { get; set; }
@@ -99,23 +124,24 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     public static float ScaleOf(int step) => MathF.Pow(2, step / 2f);
 
     /// <summary>Rasterises a sprite now, on the calling thread (used by the start-up preload).</summary>
-    public RasterizedArt? RasterizeNow(Sprite sprite, int step) => Load(sprite, step, null);
+    public RasterizedArt? RasterizeNow(Sprite sprite, int step) => Load(sprite, step, null, default);
 
-    // Pixels read from the disk cache go into a buffer lent by buffers, when given, which Adopt gives back.
-    private RasterizedArt? Load(Sprite sprite, int step, PixelBuffers? buffers)
+    // Pixels read from the disk cache go into a buffer lent by buffers, when given, which Adopt gives back; of an SVG
+    // only the part given is read (empty: the whole).
+    private RasterizedArt? Load(Sprite sprite, int step, PixelBuffers? buffers, PixelRect part)
     {
         if (sprite.SourcePath == null)
             return null;
         if (!sprite.Colours.IsNone && Recolourable(sprite.SourcePath) is { } art)
         {
             var svg = Encoding.UTF8.GetBytes(art.Apply(sprite.Colours));
-            if (rasterizer.TryRasterizeSvg(svg, ScaleOf(step), sprite.SourcePath, buffers, out var variant, out var variantError))
+            if (rasterizer.TryRasterizeSvg(svg, ScaleOf(step), sprite.SourcePath, buffers, part, out var variant, out var variantError))
                 return variant;
             if (_reported.TryAdd(sprite, true))
                 logError($"Picture {sprite.Name} in {sprite.Colours} could not be drawn: {variantError}");
             return Placeholder(sprite, step);
         }
-        if (rasterizer.TryLoad(sprite.SourcePath, ScaleOf(step), buffers, out var drawn, out var error))
+        if (rasterizer.TryLoad(sprite.SourcePath, ScaleOf(step), buffers, part, out var drawn, out var error))
             return drawn;
         if (_reported.TryAdd(sprite, true))
             logError($"Picture {sprite.Name} could not be drawn: {error}");
@@ -131,22 +157,35 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
 
     public void Adopt(Sprite sprite, int step, RasterizedArt? art)
     {
-        if (art == null || art.IsEmpty)
+        // A part that is all transparent still says what it covers; only a whole with nothing in it is nothing to draw.
+        if (art == null || (art.IsEmpty && !art.IsPart))
         {
             _nothingToDraw.Add((sprite, step));
             GiveBack(art);
             return;
         }
-        if (_entries.ContainsKey((sprite, step)))
+        if (_entries.TryGetValue((sprite, step), out var held))
         {
-            GiveBack(art);
-            return;
+            // A part read again replaces the one held, unless it came too late: the view has moved on from it while
+            // the one held still covers it.
+            if (!held.IsPart || held.Holds == art.Holds || (!CoversSeen(sprite, art.Holds, ScaleOf(step), art.FrameWidth, art.FrameHeight)
+                && CoversSeen(sprite, held.Holds, held.Scale, held.FrameWidth, held.FrameHeight)))
+            {
+                GiveBack(art);
+                return;
+            }
+            Release((sprite, step));
         }
-        _entries[(sprite, step)] = new Entry(textures.Upload(art), art.Content, art.FrameWidth, art.FrameHeight, ScaleOf(step));
+        _entries[(sprite, step)] = new Entry(textures.Upload(art), art.Content, art.FrameWidth, art.FrameHeight, ScaleOf(step), art.Holds);
         if (!art.Lent)
             _adoptedBytes += art.Pixels.Length;
         GiveBack(art);
         _versions[sprite] = _versions.GetValueOrDefault(sprite) + 1;
+        if (!art.IsPart)
+        {
+            var inv = 1 / ScaleOf(step);
+            _contentSeen[sprite] = new RectF(art.Content.X * inv, art.Content.Y * inv, art.Content.Width * inv, art.Content.Height * inv);
+        }
         _lastUsed[(sprite, step)] = _frame;
         var size = (long)art.Width * art.Height * 4;
         _bytes += size;
@@ -173,7 +212,8 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
             else
             {
                 // The blurrier versions standing in go before the sharper one is uploaded, not a frame after it.
-                if (r.Art is { IsEmpty: false })
+                if (r.Art is { IsEmpty: false } art
+                    && (!art.IsPart || CoversSeen(r.Sprite, art.Holds, ScaleOf(r.Step), art.FrameWidth, art.FrameHeight)))
                     DropStandIns(r.Sprite, r.Step);
                 Adopt(r.Sprite, r.Step, r.Art);
             }
@@ -264,20 +304,30 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         return (bits & (1 << (step - MinStep))) != 0;
     }
 
-    /// <summary>The texture to draw <paramref name="sprite"/> with at <paramref name="scale"/>, or false when none exists yet.</summary>
-    public bool TryGet(Sprite sprite, float scale, out Entry entry)
+    /// <summary>The texture to draw the whole of <paramref name="sprite"/> with at <paramref name="scale"/>, or false when none exists yet.</summary>
+    public bool TryGet(Sprite sprite, float scale, out Entry entry) => TryGet(sprite, scale, Whole(sprite), out entry);
+
+    /// <summary>
+    /// The texture to draw the part <paramref name="view"/> (frame units, top-left origin) of <paramref name="sprite"/>
+    /// with at <paramref name="scale"/>, or false when none exists yet. The entry holds at least the view.
+    /// </summary>
+    public bool TryGet(Sprite sprite, float scale, in RectF view, out Entry entry)
     {
         var step = StepFor(scale);
         NoteAsked(sprite, step);
-        if (_entries.TryGetValue((sprite, step), out entry))
+        NoteView(sprite, view);
+        var wanted = sprite.SourcePath != null && !_nothingToDraw.Contains((sprite, step));
+        if (_entries.TryGetValue((sprite, step), out entry) && Covers(entry, view))
         {
             Drawn(sprite, step);
             if (_versions[sprite] > 1)
-                DropBlurrier(sprite, step);
+                DropOthers(sprite, step);
+            // Near the edge of the part held: the part around the view is read before the view gets there.
+            if (entry.IsPart && wanted && !NearMiddle(entry, view) && _inFlight.Add((sprite, step)))
+                RasterizeLater(sprite, step);
             return true;
         }
-        var wanted = sprite.SourcePath != null && !_nothingToDraw.Contains((sprite, step));
-        if (TryNearest(sprite, step, out entry) || TryStandIn(sprite, step, out entry))
+        if (TryNearest(sprite, step, view, out entry) || TryStandIn(sprite, step, view, out entry))
         {
             // Something stands in meanwhile: the version asked for is made in the background.
             if (wanted && _inFlight.Add((sprite, step)))
@@ -291,13 +341,126 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     }
 
     // A colour not made yet: the colours this picture was last drawn in stand in, else the art as drawn.
-    private bool TryStandIn(Sprite sprite, int step, out Entry entry)
+    private bool TryStandIn(Sprite sprite, int step, in RectF view, out Entry entry)
     {
         var family = sprite.Base;
-        if (_lastDrawn.TryGetValue(family, out var last) && last != sprite && TryNearest(last, step, out entry))
+        if (_lastDrawn.TryGetValue(family, out var last) && last != sprite && TryNearest(last, step, view, out entry))
             return true;
         entry = default;
-        return family != sprite && TryNearest(family, step, out entry);
+        return family != sprite && TryNearest(family, step, view, out entry);
+    }
+
+    /// <summary>
+    /// Notes that a frame shows <paramref name="view"/> (frame units, top-left origin) of <paramref name="sprite"/>: a
+    /// part read of it then holds this view and any other noted in the same frame. The painter notes every quad's view
+    /// before drawing, so the parts read hold all that a frame shows of a picture.
+    /// </summary>
+    public void NoteView(Sprite sprite, in RectF view)
+    {
+        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(_seen, sprite, out var existed);
+        if (!existed || seen.Frame != _frame)
+            seen = new Seen(_frame, view, existed && seen.Frame == _frame - 1 ? seen.View : default);
+        else
+            seen.View = Union(seen.View, view);
+    }
+
+    // What the latest frame that drew the picture showed of it, this one or the last; empty when not shown lately.
+    private RectF SeenLately(Sprite sprite) =>
+        _seen.TryGetValue(sprite, out var seen) && seen.Frame >= _frame - 1 ? seen.View : default;
+
+    // Frames a moving view is followed ahead when a part is read: about as many as a read takes.
+    private const float FramesAhead = 6;
+
+    // Where a view on the move (a camera gliding out or across) will be some frames on, so the part read while it moves
+    // still holds it when it comes; empty for a view that stood still, or jumped (an edge moved a tenth of its size or more).
+    private RectF Ahead(Sprite sprite)
+    {
+        if (!_seen.TryGetValue(sprite, out var s) || s.Frame != _frame || s.Before.Width <= 0 || s.View.Width <= 0 || s.View == s.Before)
+            return default;
+        var reach = MathF.Max(s.View.Width, s.View.Height) / 10;
+        if (MathF.Abs(s.View.X - s.Before.X) > reach || MathF.Abs(s.View.Y - s.Before.Y) > reach
+            || MathF.Abs(s.View.XMax - s.Before.XMax) > reach || MathF.Abs(s.View.YMax - s.Before.YMax) > reach)
+            return default;
+        return RectF.FromMinMax(
+            s.View.X + (s.View.X - s.Before.X) * FramesAhead,
+            s.View.Y + (s.View.Y - s.Before.Y) * FramesAhead,
+            s.View.XMax + (s.View.XMax - s.Before.XMax) * FramesAhead,
+            s.View.YMax + (s.View.YMax - s.Before.YMax) * FramesAhead);
+    }
+
+    private static RectF FromLowerLeft(Sprite sprite, in RectF r) => new(r.X, sprite.Height - r.YMax, r.Width, r.Height);
+
+    private static RectF Union(in RectF a, in RectF b)
+    {
+        if (a.Width <= 0 || a.Height <= 0)
+            return b;
+        if (b.Width <= 0 || b.Height <= 0)
+            return a;
+        return RectF.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
+    }
+
+    // The frame pixels a view needs at a scale: those it shows and one more around, which the smoothing reads too.
+    private static PixelRect Needs(in RectF view, float scale, int frameWidth, int frameHeight)
+    {
+        if (view.Width <= 0 || view.Height <= 0)
+            return default;
+        var x0 = (int)MathF.Floor(view.X * scale) - 1;
+        var y0 = (int)MathF.Floor(view.Y * scale) - 1;
+        var x1 = (int)MathF.Ceiling(view.XMax * scale) + 1;
+        var y1 = (int)MathF.Ceiling(view.YMax * scale) + 1;
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0).Intersect(new PixelRect(0, 0, frameWidth, frameHeight));
+    }
+
+    private static bool Covers(in Entry entry, in RectF view) =>
+        !entry.IsPart || entry.Holds.Contains(Needs(view, entry.Scale, entry.FrameWidth, entry.FrameHeight));
+
+    private bool CoversSeen(Sprite sprite, PixelRect holds, float scale, int frameWidth, int frameHeight) =>
+        SeenLately(sprite) is { Width: > 0, Height: > 0 } seen && holds.Contains(Needs(seen, scale, frameWidth, frameHeight));
+
+    // The margin a part is read with around what it must hold, each side.
+    private static (int X, int Y) Margin(in PixelRect needs) => (needs.Width / 8 + 16, needs.Height / 8 + 16);
+
+    // Whether the view is still clear of the part's edges by half the margin (an edge of the frame is no edge).
+    private static bool NearMiddle(in Entry entry, in RectF view)
+    {
+        var needs = Needs(view, entry.Scale, entry.FrameWidth, entry.FrameHeight);
+        var (mx, my) = Margin(needs);
+        var h = entry.Holds;
+        var x0 = h.X == 0 ? 0 : h.X + mx / 2;
+        var y0 = h.Y == 0 ? 0 : h.Y + my / 2;
+        var x1 = h.XMax >= entry.FrameWidth ? entry.FrameWidth : h.XMax - mx / 2;
+        var y1 = h.YMax >= entry.FrameHeight ? entry.FrameHeight : h.YMax - my / 2;
+        return x1 > x0 && y1 > y0 && new PixelRect(x0, y0, x1 - x0, y1 - y0).Contains(needs);
+    }
+
+    /// <summary>
+    /// The part of the sprite's frame at <paramref name="step"/> to read: what the frames of late showed of it with a
+    /// margin, when the whole content would take more than <see cref="PartAboveBytes"/> and the part holds well under it;
+    /// empty (the whole) otherwise.
+    /// </summary>
+    internal PixelRect PartFor(Sprite sprite, int step)
+    {
+        // A PNG is drawn at its own size whatever the step, so frame units are not its pixels: always whole.
+        if (sprite.SourcePath == null || sprite.SourcePath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return default;
+        var scale = ScaleOf(step);
+        var frameWidth = (int)MathF.Ceiling(sprite.Width * scale);
+        var frameHeight = (int)MathF.Ceiling(sprite.Height * scale);
+        // The trimmed content is what a whole would upload (a small item in a large frame is small): as a whole version
+        // read found it, else the sprite's own.
+        var c = _contentSeen.TryGetValue(sprite, out var found) ? found : FromLowerLeft(sprite, sprite.ContentRect);
+        var content = Needs(c, scale, frameWidth, frameHeight);
+        if ((long)content.Width * content.Height * 4 <= PartAboveBytes)
+            return default;
+        var needs = Needs(Union(SeenLately(sprite), Ahead(sprite)), scale, frameWidth, frameHeight);
+        if (needs.IsEmpty)
+            return default;
+        var (mx, my) = Margin(needs);
+        var part = new PixelRect(needs.X - mx, needs.Y - my, needs.Width + 2 * mx, needs.Height + 2 * my)
+            .Intersect(new PixelRect(0, 0, frameWidth, frameHeight));
+        var kept = part.Intersect(content);
+        // Most of the content anyway: the whole costs little more and never needs reading again.
+        return (long)kept.Width * kept.Height * 3 > (long)content.Width * content.Height * 2 ? default : part;
     }
 
     /// <summary>Pictures asked for this frame with nothing at hand, waiting for <see cref="LoadMissing"/>.</summary>
@@ -320,6 +483,9 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     private void LoadNow()
     {
         var wanted = _missing.ToArray();
+        var parts = new PixelRect[wanted.Length];
+        for (var i = 0; i < wanted.Length; i++)
+            parts[i] = PartFor(wanted[i].Sprite, wanted[i].Step);
         _missing.Clear();
         _missingSet.Clear();
         _loadedBeforeFrame += wanted.Length;
@@ -334,7 +500,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
                 Parallel.For(0, wanted.Length, i =>
                 {
                     slots.Wait();
-                    done.Add((i, Load(wanted[i].Sprite, wanted[i].Step, _buffers)));
+                    done.Add((i, Load(wanted[i].Sprite, wanted[i].Step, _buffers, parts[i])));
                 });
             }
             finally
@@ -388,14 +554,16 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
         _stale.Clear();
     }
 
-    // The version asked for is drawn: the blurrier ones of the same picture are no longer needed, unless drawn in
-    // this frame or the last (a picture drawn at two sizes each frame, such as a nine-slice behind two borders,
-    // would otherwise lose the smaller version before it is drawn and have it made again, every frame).
-    private void DropBlurrier(Sprite sprite, int step)
+    // The version asked for is drawn: the other ones of the same picture are no longer needed, the blurrier ones
+    // that stood in and the sharper ones of a closer view left, unless drawn in this frame or the last (a picture
+    // drawn at two sizes each frame, such as a nine-slice behind two borders, would otherwise lose the smaller
+    // version before it is drawn and have it made again, every frame). A view that comes closer again has this
+    // version stand in while the sharper one is read again.
+    private void DropOthers(Sprite sprite, int step)
     {
-        for (var s = step - 1; s >= MinStep && _versions.GetValueOrDefault(sprite) > 1; s--)
+        for (var s = MinStep; s <= MaxStep && _versions.GetValueOrDefault(sprite) > 1; s++)
         {
-            if (_lastUsed.TryGetValue((sprite, s), out var last) && _frame - last > 1)
+            if (s != step && _lastUsed.TryGetValue((sprite, s), out var last) && _frame - last > 1)
                 Release((sprite, s));
         }
     }
@@ -410,6 +578,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     }
 
     private static readonly int MinStep = StepFor(0);
+    private static readonly int MaxStep = StepFor(MaxScale);
 
     /// <summary>Whether the sprite's own texture at the step for <paramref name="scale"/> exists (no stand-in).</summary>
     public bool Has(Sprite sprite, float scale, out Entry entry) => _entries.TryGetValue((sprite, StepFor(scale)), out entry);
@@ -421,17 +590,17 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
             Release(oldest.Value);
     }
 
-    // Meanwhile draw the nearest version at hand, sharper first.
-    private bool TryNearest(Sprite sprite, int step, out Entry entry)
+    // Meanwhile draw the nearest version at hand that holds the view, sharper first.
+    private bool TryNearest(Sprite sprite, int step, in RectF view, out Entry entry)
     {
         for (var d = 0; d < 16; d++)
         {
-            if (_entries.TryGetValue((sprite, step + d), out entry))
+            if (_entries.TryGetValue((sprite, step + d), out entry) && Covers(entry, view))
             {
                 Drawn(sprite, step + d);
                 return true;
             }
-            if (d > 0 && _entries.TryGetValue((sprite, step - d), out entry))
+            if (d > 0 && _entries.TryGetValue((sprite, step - d), out entry) && Covers(entry, view))
             {
                 Drawn(sprite, step - d);
                 return true;
@@ -514,6 +683,7 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
             loader = _loaders.Count > 0 ? _loaders.Pop() : new Loader(this);
         loader.Sprite = sprite;
         loader.Step = step;
+        loader.Part = PartFor(sprite, step);
         ThreadPool.UnsafeQueueUserWorkItem(loader, preferLocal: false);
     }
 
@@ -523,15 +693,16 @@ internal sealed class SpriteTextures(ArtRasterizer rasterizer, TextureStore text
     {
         public Sprite? Sprite;
         public int Step;
+        public PixelRect Part;
 
         public void Execute()
         {
-            var (sprite, step) = (Sprite!, Step);
+            var (sprite, step, part) = (Sprite!, Step, Part);
             Sprite = null;
             // Back in the pool before its picture is handed over, so the start that follows the hand-over finds it.
             lock (owner._loaders)
                 owner._loaders.Push(this);
-            owner._ready.Enqueue((sprite, step, owner.Load(sprite, step, owner._buffers)));
+            owner._ready.Enqueue((sprite, step, owner.Load(sprite, step, owner._buffers, part)));
             owner.Arrived?.Invoke();
         }
     }
