@@ -11,6 +11,8 @@ internal static class Program
             return Colours.RecolourBenchmarks.FiftyVariantsBytes() > 0 ? 0 : 1;
         if (args is ["play-through"] or ["peak-memory"])
             return PlayThrough.Run();
+        if (args is ["memory-map", ..])
+            return MemoryMap.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
         if (args is ["prefetch"])
             return PrefetchCount.Run();
         if (args is ["soak", ..])

@@ -46,18 +46,25 @@ internal static class PlayThrough
             game.Press(x, y, GameSession.Width, GameSession.Height);
             Thread.Sleep(settleMs);
         }
+        var run = $"{name} {(content == null ? "shipped" : "ten-times")}";
+        // What is resident after each step, so a peak can be placed.
+        void Step(string step) => Console.WriteLine($"// {run}, {step}: {ProcessMemory.Of(game.Id)}");
         Thread.Sleep(500);
+        Step("doll choice");
         Press(GameRun.DollCardX, GameRun.DollCardY, 1500);
+        Step("doll pressed");
         var presses = 0;
         foreach (var tab in Tabs)
         {
             Press(GameRun.GroupX(tab), GameRun.GroupY, 1200);
             for (var i = 0; i < 4 && presses < 10; i++, presses++)
                 Press(GameRun.ItemX, GameRun.ItemY(i), 400);
+            Step($"tab {tab} and its items");
         }
         Press(GameRun.SaveX, GameRun.SaveY, 2500);
+        Step("saved");
         var peak = game.PeakMiB();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// {name} {(content == null ? "shipped" : "ten-times")}: VmHWM {peak:F1} MiB"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// {run}: VmHWM {peak:F1} MiB"));
         return peak;
     }
 }

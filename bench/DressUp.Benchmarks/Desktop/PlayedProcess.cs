@@ -118,15 +118,7 @@ internal sealed class PlayedProcess : IDisposable
     }
 
     /// <summary>The peak resident memory (VmHWM) so far, in MiB.</summary>
-    public double PeakMiB()
-    {
-        foreach (var line in File.ReadLines($"/proc/{Id}/status"))
-        {
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
-        }
-        return 0;
-    }
+    public double PeakMiB() => ProcessMemory.Of(Id).PeakMiB;
 
     /// <summary>Share of one core the process used over the next <paramref name="seconds"/>.</summary>
     public double CpuShareOver(double seconds)

@@ -102,12 +102,7 @@ internal static class Soak
     private static double AtRest(PlayedProcess game)
     {
         Thread.Sleep(3000);
-        foreach (var line in File.ReadLines($"/proc/{game.Id}/status"))
-        {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
-        }
-        throw new InvalidOperationException("no VmRSS for the game");
+        return ProcessMemory.Of(game.Id).ResidentMiB;
     }
 
     private static string WindowOf(int pid) =>
