@@ -41,12 +41,9 @@ internal static class Program
         var contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
         if (ContentProblem(options, contentDir) is { } problem)
             return Refuse(problem);
-        var game = GameComposition.Create(options, contentDir, Path.Combine(cacheDir, "content"));
-        if (game == null)
-            return 3;
-        // The scene's files and the string tables are read and parsed on workers while the displays are asked and the
-        // window opens.
-        game.ParseAhead(options.Scene);
+        // The game's composition (its component types looked up in its assembly), the scene's files and the string
+        // tables are made, read and parsed on workers while SDL starts, the displays are asked and the window opens.
+        var composing = Task.Run(() => Compose(options, contentDir, cacheDir));
         var strings = Task.Run(() => ReadStrings(Path.Combine(contentDir, "strings")));
         // A size asked for is checked against the displays before the window opens; the video started for the
         // question stays started for the window, so SDL does not start (and load the display libraries) twice.
@@ -70,12 +67,22 @@ internal static class Program
 
         try
         {
+            if (composing.GetAwaiter().GetResult() is not { } game)
+                return 3;
             return Play(options, log, file, game, strings, dataDir, picturesDir, contentDir, cacheDir);
         }
         finally
         {
             file?.Dispose();
         }
+    }
+
+    /// <summary>The game's composition, its scene already being read and parsed on workers; null when there is no content.</summary>
+    private static GameComposition? Compose(CommandLine options, string contentDir, string cacheDir)
+    {
+        var game = GameComposition.Create(options, contentDir, Path.Combine(cacheDir, "content"));
+        game?.ParseAhead(options.Scene);
+        return game;
     }
 
     /// <summary>What is wrong with arguments that parsed but name content or a scene that is not there.</summary>
