@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace DressUp;
 
 /// <summary>Where the game keeps its data and saves pictures on a desktop, following the XDG conventions.</summary>
@@ -27,31 +25,22 @@ internal static class DesktopFolders
         return Path.Combine(root, GameName);
     }
 
-    /// <summary>The pictures folder as xdg-user-dir reports it, else ~/Pictures.</summary>
-    public static string Pictures()
+    /// <summary>The pictures folder the XDG user-dirs file (or $XDG_PICTURES_DIR) names, else ~/Pictures.</summary>
+    public static string Pictures() => Pictures(Environment.GetEnvironmentVariable, Home());
+
+    /// <summary>
+    /// The pictures folder for <paramref name="home"/> and <paramref name="environment"/>: what xdg-user-dir would
+    /// report when it is an absolute path other than the home folder itself, else ~/Pictures.
+    /// </summary>
+    internal static string Pictures(Func<string, string?> environment, string home)
     {
-        try
-        {
-            var psi = new ProcessStartInfo("xdg-user-dir")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add("PICTURES");
-            using var p = Process.Start(psi);
-            if (p != null)
-            {
-                var output = p.StandardOutput.ReadToEnd().Trim();
-                if (p.WaitForExit(3000) && p.ExitCode == 0 && Path.IsPathRooted(output) && output != Home())
-                    return output;
-            }
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // No xdg-user-dir on this machine: fall back below.
-        }
-        return Path.Combine(Home(), "Pictures");
+        var xdg = environment("XDG_CONFIG_HOME");
+        var config = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".config");
+        var folder = UserDirs.Folder("PICTURES", config, home, environment)?.Trim();
+        // A user-dirs folder set to the home folder itself is one switched off.
+        return folder != null && Path.IsPathRooted(folder) && Path.TrimEndingDirectorySeparator(folder) != Path.TrimEndingDirectorySeparator(home)
+            ? folder
+            : Path.Combine(home, "Pictures");
     }
 
     private static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
