@@ -16,17 +16,18 @@ internal static class ArtCacheFile
     private const int HeaderSize = 32;
     private const int MaxSide = 1 << 15;
 
-    public static void Write(string path, RasterizedArt art)
+    /// <summary>Writes the content rectangle of a whole untrimmed frame, row by row (no trimmed copy is made).</summary>
+    public static void Write(string path, byte[] frame, int frameWidth, int frameHeight, PixelRect content)
     {
         Span<byte> header = stackalloc byte[HeaderSize];
         BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
         BinaryPrimitives.WriteInt32LittleEndian(header[4..], ArtRasterizer.FormatVersion);
-        BinaryPrimitives.WriteInt32LittleEndian(header[8..], art.FrameWidth);
-        BinaryPrimitives.WriteInt32LittleEndian(header[12..], art.FrameHeight);
-        BinaryPrimitives.WriteInt32LittleEndian(header[16..], art.Content.X);
-        BinaryPrimitives.WriteInt32LittleEndian(header[20..], art.Content.Y);
-        BinaryPrimitives.WriteInt32LittleEndian(header[24..], art.Content.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(header[28..], art.Content.Height);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], frameWidth);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], frameHeight);
+        BinaryPrimitives.WriteInt32LittleEndian(header[16..], content.X);
+        BinaryPrimitives.WriteInt32LittleEndian(header[20..], content.Y);
+        BinaryPrimitives.WriteInt32LittleEndian(header[24..], content.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[28..], content.Height);
 
         var headerBytes = header.ToArray();
         // Read back only after its checks, so a crash mid-write costs nothing and needs no flush to the disk.
@@ -34,7 +35,8 @@ internal static class ArtCacheFile
         {
             file.Write(headerBytes);
             using var zlib = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true);
-            zlib.Write(art.PixelSpan);
+            for (var y = content.Y; y < content.YMax; y++)
+                zlib.Write(frame, (y * frameWidth + content.X) * 4, content.Width * 4);
         }, durable: false);
     }
 

@@ -102,16 +102,17 @@ public sealed class ArtRasterizer
             return true;
         }
 
-        if (!TryRender(svg, scale, name, out art, out error))
+        if (!_pictures.TryRasterizeSvg(svg, scale, MaxFrameSide, name, out var image, out error))
             return false;
         Interlocked.Increment(ref _rasterizedCount);
+        var content = PixelTrim.FindContent(image.Rgba, image.Width, image.Height);
 
         if (cachePath is not null && Volatile.Read(ref _cacheUnwritable) == 0)
         {
             try
             {
                 Directory.CreateDirectory(_cacheDirectory!);
-                ArtCacheFile.Write(cachePath, art);
+                ArtCacheFile.Write(cachePath, image.Rgba, image.Width, image.Height, content);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -120,7 +121,8 @@ public sealed class ArtRasterizer
                     _log($"Art cache '{_cacheDirectory}' cannot be written, pictures will be drawn afresh on every start: {e.Message}");
             }
         }
-        art = PixelTrim.Part(art, part);
+        // Cut straight from the frame: a part asked for costs no copy of the whole content besides.
+        art = PixelTrim.Cut(image.Rgba, image.Width, image.Height, content, part);
         return true;
     }
 
@@ -143,14 +145,5 @@ public sealed class ArtRasterizer
         BinaryPrimitives.WriteInt32LittleEndian(suffix[4..], FormatVersion);
         hash.Append(suffix);
         return Convert.ToHexStringLower(hash.GetCurrentHash());
-    }
-
-    private bool TryRender(byte[] svgBytes, float scale, string name, [NotNullWhen(true)] out RasterizedArt? art, out string error)
-    {
-        art = null;
-        if (!_pictures.TryRasterizeSvg(svgBytes, scale, MaxFrameSide, name, out var image, out error))
-            return false;
-        art = PixelTrim.ToArt(image.Rgba, image.Width, image.Height);
-        return true;
     }
 }

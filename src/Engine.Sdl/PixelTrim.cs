@@ -51,22 +51,20 @@ internal static class PixelTrim
     }
 
     /// <summary>Trims a full frame into <see cref="RasterizedArt"/>.</summary>
-    public static RasterizedArt ToArt(ReadOnlySpan<byte> rgba, int width, int height)
-    {
-        var content = FindContent(rgba, width, height);
-        var pixels = content.IsEmpty ? [] : Copy(rgba, width, content);
-        return new RasterizedArt(pixels, width, height, content);
-    }
+    public static RasterizedArt ToArt(ReadOnlySpan<byte> rgba, int width, int height) =>
+        Cut(rgba, width, height, FindContent(rgba, width, height), default);
 
-    /// <summary>The pixels of <paramref name="art"/> inside <paramref name="part"/> (frame pixels); the art itself when the part is empty or holds all the content.</summary>
-    public static RasterizedArt Part(RasterizedArt art, PixelRect part)
+    /// <summary>
+    /// The trimmed pixels of a whole frame whose content rectangle is <paramref name="content"/>, or of them only those
+    /// inside <paramref name="part"/> (frame pixels; empty, or holding all the content, for the whole).
+    /// </summary>
+    public static RasterizedArt Cut(ReadOnlySpan<byte> rgba, int width, int height, PixelRect content, PixelRect part)
     {
-        var frame = new PixelRect(0, 0, art.FrameWidth, art.FrameHeight);
+        var frame = new PixelRect(0, 0, width, height);
         var holds = part.IsEmpty ? frame : part.Intersect(frame);
-        var kept = art.Content.Intersect(holds);
-        if (kept == art.Content || art.IsEmpty)
-            return art;
-        var pixels = kept.IsEmpty ? [] : Copy(art.PixelSpan, art.Width, kept with { X = kept.X - art.Content.X, Y = kept.Y - art.Content.Y });
-        return new RasterizedArt(pixels, art.FrameWidth, art.FrameHeight, kept, lent: false, holds);
+        var kept = content.Intersect(holds);
+        if (kept == content || content.IsEmpty)
+            return new RasterizedArt(content.IsEmpty ? [] : Copy(rgba, width, content), width, height, content);
+        return new RasterizedArt(kept.IsEmpty ? [] : Copy(rgba, width, kept), width, height, kept, lent: false, holds);
     }
 }

@@ -21,6 +21,9 @@ internal sealed partial class ContentBuild
     // Far above any scene or template file; the shape check bounds what it may expand to.
     internal const long MaxFileBytes = 16 * 1024 * 1024;
 
+    // "Type.Member", as errors name a designer member: one text per member, not one per value a wardrobe sets.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, System.Reflection.MemberInfo Member), string> Subjects = new();
+
     private static readonly HashSet<string> ObjectKeys = ["name", "id", "shown", "position", "rotation", "scale", "components", "children"];
 
     private readonly ContentLoader _loader;
@@ -245,6 +248,10 @@ internal sealed partial class ContentBuild
         }
     }
 
+    // An object's list: the name of the list in an error is made only for the error.
+    private IEnumerable<YamlNode> Sequence(YamlNode node, string file, string objectName, string key) =>
+        node is YamlSequenceNode seq ? seq.Children : Sequence(node, file, $"'{objectName}'.{key}");
+
     private IEnumerable<YamlNode> Sequence(YamlNode node, string file, string what)
     {
         if (IsNull(node))
@@ -306,7 +313,8 @@ internal sealed partial class ContentBuild
         foreach (var (k, v) in map.Children)
         {
             var key = Key(k);
-            var where = $"'{name}'.{key}";
+            // Where a fault is, as errors name it: made only for the keys that read a value.
+            string Where() => $"'{name}'.{key}";
             switch (key)
             {
                 case "name":
@@ -315,27 +323,27 @@ internal sealed partial class ContentBuild
                     if (v is YamlScalarNode { Value: { Length: > 0 } id } && !IsNull(v))
                     {
                         if (!_ids.TryAdd(id, o))
-                            Error(file, v.Start, $"{where}: the id '{id}' is already used by '{_ids[id].Name}'");
+                            Error(file, v.Start, $"{Where()}: the id '{id}' is already used by '{_ids[id].Name}'");
                         else
                             o.ContentId = id;
                     }
                     else
-                        Error(file, v.Start, $"{where}: an id is a text");
+                        Error(file, v.Start, $"{Where()}: an id is a text");
                     break;
                 case "shown":
-                    if (ReadValue(v, typeof(bool), where, file) is bool shown)
+                    if (ReadValue(v, typeof(bool), Where(), file) is bool shown)
                         o.SetShown(shown);
                     break;
                 case "position":
-                    if (ReadValue(v, typeof(Vector3), where, file) is Vector3 p)
+                    if (ReadValue(v, typeof(Vector3), Where(), file) is Vector3 p)
                         o.LocalPosition = p;
                     break;
                 case "rotation":
-                    if (ReadValue(v, typeof(float), where, file) is float r)
+                    if (ReadValue(v, typeof(float), Where(), file) is float r)
                         o.LocalRotation = r;
                     break;
                 case "scale":
-                    if (ReadScale(v, where, file) is { } scale)
+                    if (ReadScale(v, Where(), file) is { } scale)
                         o.LocalScale = scale;
                     break;
                 case "components":
@@ -351,12 +359,12 @@ internal sealed partial class ContentBuild
         }
         if (components != null)
         {
-            foreach (var entry in Sequence(components, file, $"'{name}'.components"))
+            foreach (var entry in Sequence(components, file, name, "components"))
                 AddComponent(o, entry, file);
         }
         if (children != null)
         {
-            foreach (var entry in Sequence(children, file, $"'{name}'.children"))
+            foreach (var entry in Sequence(children, file, name, "children"))
                 BuildObject(entry, o, template, file);
         }
         return o;
@@ -428,17 +436,17 @@ internal sealed partial class ContentBuild
         foreach (var p in _pending)
         {
             var type = p.Component.GetType();
+            _on = $" on '{p.Component.Owner.Name}'";
             foreach (var (k, v) in p.Members.Children)
             {
                 var name = Key(k);
-                _on = $" on '{p.Component.Owner.Name}'";
                 var member = DesignerMembers.Find(type, name) ?? FindIgnoringCase(DesignerMembers.Of(type), name);
                 if (member == null)
                 {
                     Fail(k, p.File, $"{type.Name}.{name}", $"{type.Name} has no designer field '{name}'");
                     continue;
                 }
-                var subject = $"{type.Name}.{member.Name}";
+                var subject = Subjects.GetOrAdd((type, member), static m => $"{m.Type.Name}.{m.Member.Name}");
                 if (!TryRead(v, DesignerMembers.MemberType(member), subject, p.File, out var value))
                     continue;
                 try
