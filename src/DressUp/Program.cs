@@ -161,7 +161,7 @@ internal static class Program
             TracePresses = options.TracePresses,
             SoundLibraryNoise = line => fileLog?.Write(new LogEntry(LogLevel.Info, "[sound library] " + line, 0)),
             // The measurement's mark first, so it is written right after the present whatever else is called then.
-            FirstFramePresented = FirstFrameMark.IfAsked() + game.FirstFramePresented,
+            FirstFramePresented = FirstFrameMark.IfAsked() + game.FirstFramePresented + (() => FormerArtCache.SweepLater(Path.Combine(cacheDir, "art"))),
         }, services);
         if (host == null)
         {
