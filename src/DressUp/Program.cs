@@ -160,7 +160,7 @@ internal static class Program
             ArtCacheFolder = Path.Combine(cacheDir, "art"),
             TracePresses = options.TracePresses,
             SoundLibraryNoise = line => fileLog?.Write(new LogEntry(LogLevel.Info, "[sound library] " + line, 0)),
-            FirstFramePresented = game.FirstFramePresented + FirstFrameMark.IfAsked(),
+            FirstFramePresented = game.FirstFramePresented + FirstFrameMark.IfAsked() + (() => FormerArtCache.SweepLater(Path.Combine(cacheDir, "art"))),
         }, services);
         if (host == null)
         {
