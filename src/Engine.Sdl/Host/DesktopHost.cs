@@ -249,9 +249,10 @@ public sealed class DesktopHost : IDisposable
                 shown = now;
             _presses?.Ran(moving);
             _garbageBytes += _sprites.TakeAdoptedBytes();
+            // Buffers kept count from that size on: the one a large picture's parts are read into is just that size.
             var collect = moving
                 ? _garbageBytes > CollectWhileMovingBytes
-                : !_settled || _collectAtRest || _garbageBytes > CollectAfterBytes || _sprites.BufferBytes > CollectAfterBytes;
+                : !_settled || _collectAtRest || _garbageBytes > CollectAfterBytes || _sprites.BufferBytes >= CollectAfterBytes;
             if (collect)
             {
                 // Pixels rasterised are garbage once uploaded, the buffers kept for reading pictures are not needed
