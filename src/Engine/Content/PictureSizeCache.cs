@@ -91,6 +91,8 @@ internal sealed class PictureSizeCache
     /// </summary>
     public void Save(Log log)
     {
+        // What the check ahead found holds for the build it was made for: a later one looks at the files again.
+        _unchanged = null;
         if (!_changed || _entries == null)
             return;
         _changed = false;

@@ -60,6 +60,26 @@ public sealed class PictureSizeCacheTests : IDisposable
     }
 
     [Fact]
+    public void The_check_ahead_serves_only_the_build_after_it_and_a_later_build_looks_at_the_files_again()
+    {
+        _folder.Svg("art/a.svg", "width=\"10\" height=\"10\"");
+        _folder.Svg("art/b.svg", "width=\"10\" height=\"10\"");
+        SizeInNewStart("art/a.svg", out _);
+        SizeInNewStart("art/b.svg", out _);
+        var assets = new AssetLibrary(_folder.Root, SkiaImaging.Shared) { SizeCacheFile = CacheFile };
+        assets.CheckSizesAhead();
+        Assert.NotNull(assets.Sprite("art/b.svg", 100, new Vector2(0.5f), _log, out _));
+        assets.KeepSizes(_log);
+
+        // Edited after the start's build: the next build that asks for it reads it.
+        _folder.Svg("art/a.svg", "width=\"20\" height=\"30\" ");
+        var sprite = assets.Sprite("art/a.svg", 100, new Vector2(0.5f), _log, out _);
+
+        Assert.Equal((20f, 30f), (sprite!.Width, sprite.Height));
+        Assert.Empty(_logged.Entries);
+    }
+
+    [Fact]
     public void A_picture_gone_or_replaced_by_a_folder_since_its_size_was_kept_is_reported_with_the_check_ahead_too()
     {
         _folder.Svg("art/a.svg", "width=\"10\" height=\"10\"");
