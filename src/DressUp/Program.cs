@@ -160,7 +160,8 @@ internal static class Program
             ArtCacheFolder = Path.Combine(cacheDir, "art"),
             TracePresses = options.TracePresses,
             SoundLibraryNoise = line => fileLog?.Write(new LogEntry(LogLevel.Info, "[sound library] " + line, 0)),
-            FirstFramePresented = game.FirstFramePresented + FirstFrameMark.IfAsked() + (() => FormerArtCache.SweepLater(Path.Combine(cacheDir, "art"))),
+            // The measurement's mark first, so it is written right after the present whatever else is called then.
+            FirstFramePresented = FirstFrameMark.IfAsked() + game.FirstFramePresented + (() => FormerArtCache.SweepLater(Path.Combine(cacheDir, "art"))),
         }, services);
         if (host == null)
         {
