@@ -4,12 +4,22 @@ using DressUp.Engine.Scene;
 
 namespace DressUp.Device;
 
-/// <summary>The banner ad along the bottom edge: a soft strip with a gliding highlight.</summary>
+/// <summary>
+/// The banner ad along the bottom edge: a soft strip that moves on to its next colour every
+/// <see cref="HoldSeconds"/>, with a highlight gliding across while it does. It stands still in between, so a screen
+/// with a banner lets the game sleep like any other still screen instead of drawing every frame.
+/// </summary>
 public sealed class BannerStrip : Component
 {
+    private const double SweepSeconds = 1.2;
+    private const double HoldSeconds = 30;
+    private const double PeriodSeconds = SweepSeconds + HoldSeconds;
+    private const float HueStep = 0.12f;
+    private const float ShineTravel = 1400;
+
     private Image? _back;
     private SceneObject? _shine;
-    private float _time;
+    private double _start;
 
     protected override void OnCreated()
     {
@@ -19,21 +29,31 @@ public sealed class BannerStrip : Component
         var badge = OverlayKit.Box(Runtime, Owner, "Badge", new Vector2(86, 44), new Vector2(-450, 38), DeviceArt.Ink.WithAlpha(0.55f));
         OverlayKit.Text(Runtime, badge, "Text", Runtime.Strings["phone.banner_badge"], 28, DeviceArt.Card);
         OverlayKit.Text(Runtime, Owner, "Text", Runtime.Strings["phone.banner_text"], 48, DeviceArt.Ink, bold: true);
+        _start = Runtime.Clock.ExactTime;
         Animate();
     }
 
     protected override void OnFrame()
     {
-        _time += Runtime.Clock.DeltaTime;
-        Animate();
-        Runtime.RequestFrame();
+        var t = Animate();
+        if (t < SweepSeconds)
+            Runtime.RequestFrame();
+        else
+            Runtime.RequestStepAt(Runtime.Clock.ExactTime + (PeriodSeconds - t));
     }
 
-    private void Animate()
+    /// <summary>Places the highlight and colour for the time since the banner appeared; returns the time into this period.</summary>
+    private double Animate()
     {
+        var elapsed = Math.Max(0, Runtime.Clock.ExactTime - _start);
+        var period = Math.Floor(elapsed / PeriodSeconds);
+        var t = elapsed - period * PeriodSeconds;
+        var p = (float)Math.Min(t / SweepSeconds, 1);
+        var eased = p * p * (3 - 2 * p);
         if (_back != null)
-            _back.Color = DeviceArt.Cycling(_time, 0.1f);
+            _back.Color = DeviceArt.Cycling(0, 0.1f + (float)((period + eased) * HueStep % 1));
         if (_shine != null)
-            _shine.LocalPosition = new Vector3((_time * 260 % 1400) - 700, 0, 0);
+            _shine.LocalPosition = new Vector3(p * ShineTravel - ShineTravel / 2, 0, 0);
+        return t;
     }
 }

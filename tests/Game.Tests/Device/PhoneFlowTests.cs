@@ -204,6 +204,34 @@ public sealed class PhoneFlowTests
     }
 
     [Fact]
+    public void A_banner_moves_only_while_its_highlight_glides_and_lets_the_game_sleep_in_between()
+    {
+        using var bed = new PhoneBed();
+        BannerAds.Show();
+        var runtime = bed.Host.Runtime;
+        var strip = Assert.Single(bed.Screen.Owner.FindComponentsInTree<BannerStrip>(includeHidden: false)).Owner;
+        var back = strip.GetComponent<Image>()!;
+        var shine = Assert.Single(strip.Children, c => c.Name == "Shine");
+
+        bed.Host.RunSeconds(0.5f);
+        var gliding = (runtime.SecondsUntilNextStep(), shine.LocalPosition.X);
+        bed.Host.RunSeconds(0.1f);
+        Assert.Equal(0, gliding.Item1);
+        Assert.NotEqual(gliding.Item2, shine.LocalPosition.X);
+
+        bed.Host.RunSeconds(1.5f);
+        var still = (back.Color, shine.LocalPosition);
+        Assert.InRange(runtime.SecondsUntilNextStep(), 25, 30);
+        bed.Host.RunSeconds(15);
+        Assert.Equal(still, (back.Color, shine.LocalPosition));
+
+        // The next colour comes with the next glide.
+        bed.Host.RunSeconds(14.5f);
+        Assert.NotEqual(still.Color, back.Color);
+        Assert.Equal(0, runtime.SecondsUntilNextStep());
+    }
+
+    [Fact]
     public void A_notice_stays_about_two_seconds()
     {
         using var bed = new PhoneBed();
