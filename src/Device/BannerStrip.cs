@@ -5,9 +5,9 @@ using DressUp.Engine.Scene;
 namespace DressUp.Device;
 
 /// <summary>
-/// The banner ad along the bottom edge: a soft strip that moves on to its next colour every
-/// <see cref="HoldSeconds"/>, with a highlight gliding across while it does. It stands still in between, so a screen
-/// with a banner lets the game sleep like any other still screen instead of drawing every frame.
+/// The banner ad along the bottom edge: a soft strip that greets its first showing with a highlight gliding across,
+/// then moves on to its next colour every <see cref="HoldSeconds"/> in one step. It stands still in between, so a
+/// screen with a banner (the dressing screen after every save) lets the game sleep like any other still screen.
 /// </summary>
 public sealed class BannerStrip : Component
 {
@@ -35,25 +35,26 @@ public sealed class BannerStrip : Component
 
     protected override void OnFrame()
     {
-        var t = Animate();
-        if (t < SweepSeconds)
+        var (period, t) = Animate();
+        if (period == 0 && t < SweepSeconds)
             Runtime.RequestFrame();
         else
             Runtime.RequestStepAt(Runtime.Clock.ExactTime + (PeriodSeconds - t));
     }
 
-    /// <summary>Places the highlight and colour for the time since the banner appeared; returns the time into this period.</summary>
-    private double Animate()
+    /// <summary>Places the highlight and colour for the time since the banner appeared; returns the period and the time into it.</summary>
+    private (double Period, double T) Animate()
     {
         var elapsed = Math.Max(0, Runtime.Clock.ExactTime - _start);
         var period = Math.Floor(elapsed / PeriodSeconds);
         var t = elapsed - period * PeriodSeconds;
-        var p = (float)Math.Min(t / SweepSeconds, 1);
+        // Only the first showing glides: a glide redraws the whole screen every frame for its length.
+        var p = period == 0 ? (float)Math.Min(t / SweepSeconds, 1) : 1;
         var eased = p * p * (3 - 2 * p);
         if (_back != null)
             _back.Color = DeviceArt.Cycling(0, 0.1f + (float)((period + eased) * HueStep % 1));
         if (_shine != null)
             _shine.LocalPosition = new Vector3(p * ShineTravel - ShineTravel / 2, 0, 0);
-        return t;
+        return (period, t);
     }
 }

@@ -204,7 +204,7 @@ public sealed class PhoneFlowTests
     }
 
     [Fact]
-    public void A_banner_moves_only_while_its_highlight_glides_and_lets_the_game_sleep_in_between()
+    public void A_banner_glides_only_as_it_first_shows_and_then_lets_the_game_sleep_between_its_colours()
     {
         using var bed = new PhoneBed();
         BannerAds.Show();
@@ -225,10 +225,11 @@ public sealed class PhoneFlowTests
         bed.Host.RunSeconds(15);
         Assert.Equal(still, (back.Color, shine.LocalPosition));
 
-        // The next colour comes with the next glide.
+        // The next colour comes in one step, and the game sleeps again at once.
         bed.Host.RunSeconds(14.5f);
         Assert.NotEqual(still.Color, back.Color);
-        Assert.Equal(0, runtime.SecondsUntilNextStep());
+        Assert.Equal(still.LocalPosition, shine.LocalPosition);
+        Assert.InRange(runtime.SecondsUntilNextStep(), 25, 31.2);
     }
 
     [Fact]
