@@ -139,7 +139,8 @@ internal sealed class PlayedProcess : IDisposable
         _process.Dispose();
     }
 
-    private static string Xdo(bool check, params string[] args)
+    /// <summary>Runs xdotool and returns what it printed; <paramref name="check"/> makes a failed run throw.</summary>
+    internal static string Xdo(bool check, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)

@@ -106,7 +106,7 @@ internal static class Soak
     }
 
     private static string WindowOf(int pid) =>
-        Presser.Run("search", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last().Trim();
+        PlayedProcess.Xdo(true, "search", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last().Trim();
 
     /// <summary>Presses in the game's window with one xdotool run each (move, press, hold, release), so thousands take minutes.</summary>
     private sealed class Presser(string window)
@@ -115,20 +115,9 @@ internal static class Soak
         {
             var x = (int)Math.Round(referenceX * GameSession.Width / 1080);
             var y = (int)Math.Round(referenceY * GameSession.Height / 1920);
-            Run("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            PlayedProcess.Xdo(true, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
                 "mousedown", "1", "sleep", "0.04", "mouseup", "1");
             Thread.Sleep(settleMs);
-        }
-
-        public static string Run(params string[] args)
-        {
-            var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args)
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool did not start");
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0 ? output : throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
         }
     }
 }
